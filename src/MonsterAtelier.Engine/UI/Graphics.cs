@@ -93,3 +93,12 @@ public sealed class Image : Graphic
         renderer.DrawTexture(Sprite.Texture, src, m, size, color);
     }
 }
+
+/// <summary>Drawn by game code: gets the renderer, the rect's matrix and size, and the group opacity.</summary>
+public sealed class CustomGraphic : Graphic
+{
+    public Action<IRenderer, Matrix3x2, Vector2, float>? OnDraw { get; set; }
+
+    internal override void Draw(IRenderer renderer, float groupAlpha, UiSystem ui) =>
+        OnDraw?.Invoke(renderer, Rect.ToScreen, Rect.Size, groupAlpha * Color.A / 255f);
+}
