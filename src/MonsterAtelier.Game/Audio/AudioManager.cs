@@ -178,13 +178,13 @@ public sealed class AudioManager : GameBehaviour
     public AudioClipData? audioClipData;
     public float timeMusicRuning;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         InitDataInGame();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

@@ -94,7 +94,7 @@ public sealed class GameManager : GameBehaviour
     public Action? resetSmashLooks;
     public Func<IAlbumWorld?>? findAlbumWorld;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // 1. The accessor first: everything below may reach the manager through it.
         instance = this;
@@ -157,7 +157,7 @@ public sealed class GameManager : GameBehaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (isAlbumWorking)
         {
@@ -176,7 +176,7 @@ public sealed class GameManager : GameBehaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
@@ -447,7 +447,7 @@ public sealed class GameManager : GameBehaviour
         }
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus && albumManager is not null)
         {

@@ -106,13 +106,13 @@ public sealed class ProceduralVideo : GameBehaviour
 
     public void Stop() => playing = false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var g = Node.GetComponent<CustomGraphic>() ?? Node.AddComponent<CustomGraphic>();
         g.OnDraw = Draw;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (playing)
         {
@@ -199,7 +199,7 @@ public sealed class WaitingUI : GameBehaviour
     public Label? textLoading;
     public float timeNextTextLoading = 0.5f;
 
-    protected internal override void OnEnable() => StartRoutine(Cycle());
+    protected override void OnEnable() => StartRoutine(Cycle());
 
     private IEnumerator Cycle()
     {
@@ -222,7 +222,7 @@ public sealed class NotificationPopup : UIBase
     public Label? valueText;
     public Action? callbackHided;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         okButton?.AddListener(() =>
         {

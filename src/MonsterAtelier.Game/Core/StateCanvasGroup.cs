@@ -21,7 +21,7 @@ public sealed class StateCanvasGroup : GameBehaviour
 
     private Tween? fade;
 
-    protected internal override void Awake() => GetRefs();
+    protected override void Awake() => GetRefs();
 
     private void GetRefs()
     {

@@ -24,7 +24,7 @@ public class UIBase : GameBehaviour
 
     private bool Unscaled => animator?.UnscaledTime ?? true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instanceId = Node.InstanceId;
         animator ??= Node.GetComponent<ClipAnimator>();

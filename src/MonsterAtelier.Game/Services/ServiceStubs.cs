@@ -14,9 +14,9 @@ public sealed class AnalyticsPushEvent : GameBehaviour
 
     public List<string> Sent { get; } = [];
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
@@ -48,9 +48,9 @@ public class AdsMediation : GameBehaviour
 
     public int InterstitialRequests { get; private set; }
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
