@@ -18,7 +18,7 @@ public class UIBase : GameBehaviour
     /// <summary>True while the hide animation runs.</summary>
     public bool isHideRunning { get; protected set; }
 
-    public int instanceId { get; private set; }
+    public int instanceId => Node.InstanceId;
 
     public bool Opening => isOpenning || isOpenRunning;
 
@@ -26,7 +26,6 @@ public class UIBase : GameBehaviour
 
     protected override void Awake()
     {
-        instanceId = Node.InstanceId;
         animator ??= Node.GetComponent<ClipAnimator>();
     }
 

@@ -1,0 +1,59 @@
+using System.Globalization;
+using MonsterAtelier.Engine.Graphics;
+using MonsterAtelier.Engine.Graphics.Painting;
+
+namespace MonsterAtelier.Game.Content.Art;
+
+/// <summary>Baked UI pictures, painted once per size and colour and shared by every screen.</summary>
+public static class UiSprites
+{
+    private static readonly Dictionary<string, Sprite> Cache = [];
+    private static readonly Lock Gate = new();
+
+    private static Sprite Get(string key, Func<PixelImage> paint)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(key, out var s))
+            {
+                s = new Sprite(new Texture(key, paint()));
+                Cache[key] = s;
+            }
+
+            return s;
+        }
+    }
+
+    private static string K(params object[] parts) => string.Join('|', parts.Select(p => Convert.ToString(p, CultureInfo.InvariantCulture)));
+
+    /// <summary>A soft white disc, tinted by whoever draws it (bubbles, particles).</summary>
+    public static Sprite Dot => Get("dot", () =>
+    {
+        var img = new PixelImage(64, 64);
+        var p = new Painter(img);
+        p.FillCircle(32, 32, 30, Paint.Radial(new System.Numerics.Vector2(32, 32), 30, Color.White, Color.White.WithAlpha(0.85f)));
+        return img;
+    });
+
+    public static Sprite Button(int w, int h, Color face, Color shade) => Get(K("button", w, h, face, shade), () => UiArt.Button(w, h, face, shade));
+
+    public static Sprite RoundButton(int d, Color face, Color shade, IconKind icon) => Get(K("round", d, face, shade, icon), () => UiArt.RoundButton(d, face, shade, icon));
+
+    public static Sprite Panel(int w, int h) => Get(K("panel", w, h), () => UiArt.Panel(w, h));
+
+    public static Sprite Ribbon(int w, int h, Color c) => Get(K("ribbon", w, h, c), () => UiArt.Ribbon(w, h, c));
+
+    public static Sprite Icon(IconKind kind, int size, Color c) => Get(K("icon", kind, size, c), () => UiArt.Icon(kind, size, c));
+
+    public static Sprite Coin(int d) => Get(K("coin", d), () => UiArt.Coin(d));
+
+    public static Sprite PricePill(int w, int h) => Get(K("pill", w, h), () => UiArt.PricePill(w, h));
+
+    public static Sprite Background(int w, int h, GradientPair g) => Get(K("bg", w, h, g.Top, g.Bottom), () => UiArt.Background(w, h, g.Top, g.Bottom));
+
+    public static Sprite TitleLetter(char c, int height) => Get(K("letter", c, height), () => UiArt.TitleLetter(c, height, Color.White));
+
+    public static Sprite Sparkle(int size) => Get(K("sparkle", size), () => UiArt.Sparkle(size));
+
+    public static Sprite ShineStrip(int w, int h) => Get(K("shine", w, h), () => UiArt.ShineStrip(w, h));
+}
