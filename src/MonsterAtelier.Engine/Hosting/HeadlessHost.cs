@@ -53,8 +53,8 @@ public sealed class HeadlessHost
     /// on screen or something else lies on top of it.</summary>
     public bool Tap(string objectName)
     {
-        var obj = Runtime.Scenes.Find(objectName);
-        if (obj is null || !obj.ActiveInHierarchy)
+        var obj = FindActive(objectName);
+        if (obj is null)
         {
             return false;
         }
@@ -85,6 +85,53 @@ public sealed class HeadlessHost
 
         TapAt(at);
         return true;
+    }
+
+    /// <summary>The first active object with that name, or that path of names ("Popup/Card/OkButton").</summary>
+    public SceneObject? FindActive(string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/');
+        foreach (var scene in Runtime.Scenes.Loaded.Append(Runtime.Scenes.Persistent))
+        {
+            foreach (var root in scene.Roots)
+            {
+                var f = FindActiveIn(root, parts);
+                if (f is not null)
+                {
+                    return f;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveIn(SceneObject node, string[] parts)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (node.Name == parts[0])
+        {
+            var at = parts.Length == 1 ? node : node.Find(string.Join('/', parts[1..]));
+            if (at is not null && at.ActiveInHierarchy)
+            {
+                return at;
+            }
+        }
+
+        foreach (var c in node.Children)
+        {
+            var f = FindActiveIn(c, parts);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Presses at a world point (through the main camera) and drags to another.</summary>

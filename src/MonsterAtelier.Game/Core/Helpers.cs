@@ -55,7 +55,13 @@ public sealed class DeferredEverywhere : Component
 /// <summary>Random picks and shuffles through the process's one generator.</summary>
 public static class ListExtension
 {
-    public static GameRandom rng => GameRandom.Shared;
+    [ThreadStatic]
+    private static GameRandom? local;
+
+    /// <summary>The process's generator, unless this thread was given its own (tests run side by side).</summary>
+    public static GameRandom rng => local ?? GameRandom.Shared;
+
+    internal static void UseOnThisThread(GameRandom? r) => local = r;
 
     public static T GetRandom<T>(this IReadOnlyList<T> list) => list[rng.Next(list.Count)];
 
