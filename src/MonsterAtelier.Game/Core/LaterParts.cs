@@ -21,9 +21,6 @@ public interface IAlbumWorld
 
     void SetStateControllInAlbum(bool state);
 
-    /// <summary>Appends a finished monster to the collection and writes the file at once.</summary>
-    void SaveMonsterData(MonsterData data);
-
     MonstersData monstersData { get; }
 }
 
