@@ -1,6 +1,180 @@
+using MonsterAtelier.Desktop.Audio;
+using MonsterAtelier.Desktop.Rendering;
+using MonsterAtelier.Desktop.Window;
+using MonsterAtelier.Engine.Core;
+using MonsterAtelier.Engine.Hosting;
+using MonsterAtelier.Engine.Input;
+using MonsterAtelier.Engine.Logging;
+using MonsterAtelier.Engine.Storage;
+using MonsterAtelier.Engine.Time;
+using MonsterAtelier.Game.Core;
+using MonsterAtelier.Game.Scenes;
+
 namespace MonsterAtelier.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private const int WindowWidth = 540;
+    private const int WindowHeight = 960;
+    private const int TargetFps = 120;
+
+    private static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 1;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink());
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        using var fileLog = TryFileLog(paths, log);
+        var info = InformationProject.Parse(ReadBuildSettings(paths, log), log);
+        log.ShowDebugLog = info.showDebugLog;
+        log.Info($"Saves in {paths.DataFolder}");
+        var boot = new BootOptions { DataFolder = paths.DataFolder, Info = info, Language = options.Language, Seed = options.Seed };
+        return options.Headless ? RunHeadless(options, boot, log) : RunWindow(options, boot, log);
+    }
+
+    private static FileLogSink? TryFileLog(AppPaths paths, Logger log)
+    {
+        try
+        {
+            var sink = new FileLogSink(Path.Combine(paths.LogsFolder, "game.log"));
+            log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"No log file ({e.Message}); logging to the terminal only.");
+            return null;
+        }
+    }
+
+    /// <summary>The build flags beside the executable, else in the data folder.</summary>
+    private static string? ReadBuildSettings(AppPaths paths, Logger log)
+    {
+        foreach (var dir in new[] { AppContext.BaseDirectory, paths.DataFolder })
+        {
+            var file = Path.Combine(dir, InformationProject.FileName);
+            if (!File.Exists(file))
+            {
+                continue;
+            }
+
+            try
+            {
+                return File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"Cannot read {file}: {e.Message}");
+            }
+        }
+
+        return null;
+    }
+
+    private static int RunWindow(LaunchOptions options, BootOptions boot, Logger log)
+    {
+        if (!DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Monster Atelier", TargetFps, log, out var window, out var error) || window is null)
+        {
+            Console.Error.WriteLine($"No display to open the game window on ({error}).");
+            Console.Error.WriteLine("Run with --headless to play without a window.");
+            return 2;
+        }
+
+        using var renderer = new RaylibRenderer(log);
+        RaylibAudioBackend.TryCreate(log, out var audio);
+        var runtime = new Runtime(renderer, new SystemWallClock(), simulatedWall: false, log);
+        EngineSetup.Install(runtime, audio);
+        var ctx = GameApp.Boot(runtime, boot);
+        foreach (var lang in ctx.Localizer.Languages)
+        {
+            renderer.PrepareText(lang, ctx.Localizer.AllCharacters());
+        }
+
+        var queue = runtime.Get<InputQueue>();
+        var exit = 0;
+        while (!window.ShouldClose)
+        {
+            window.PollInput(queue);
+            if (window.FocusChanged(out var focused))
+            {
+                runtime.SetFocus(focused);
+            }
+
+            runtime.Tick(window.FrameTime);
+            if (options.Seconds is { } limit && runtime.Clock.Time >= limit)
+            {
+                break;
+            }
+        }
+
+        if (options.Screenshot is { } shot)
+        {
+            var saved = false;
+            renderer.RequestScreenshot(Path.GetFullPath(shot), ok => saved = ok);
+            runtime.Tick(window.FrameTime);
+            if (saved)
+            {
+                log.Info($"Screenshot saved to {shot}");
+            }
+            else
+            {
+                log.Error($"Screenshot could not be saved to {shot}");
+                exit = 1;
+            }
+        }
+
+        runtime.Quit();
+        runtime.Get<Engine.Audio.AudioSystem>().Dispose();
+        window.Close();
+        return exit;
+    }
+
+    private static int RunHeadless(LaunchOptions options, BootOptions boot, Logger log)
+    {
+        var host = new HeadlessHost(DateTime.UtcNow, TimeZoneInfo.Local, log);
+        host.Renderer.Recording = options.Screenshot is not null;
+        GameApp.Boot(host.Runtime, boot);
+        var seconds = options.Seconds ?? 10f;
+        var frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+        }
+
+        var exit = 0;
+        if (options.Screenshot is { } shot)
+        {
+            if (!Engine.Hosting.SoftwareScreenshot.Save(host.Renderer, shot, log))
+            {
+                exit = 1;
+            }
+        }
+
+        host.Runtime.Quit();
+        log.Info($"Headless run ended after {host.Runtime.Clock.Time:0.0} s of game time, {host.Runtime.Clock.FrameCount} frames, {log.ErrorCount} errors.");
+        return log.ErrorCount > 0 ? Math.Max(exit, 3) : exit;
+    }
 }

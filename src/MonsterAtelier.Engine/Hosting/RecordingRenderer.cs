@@ -12,7 +12,20 @@ public enum DrawKind
 }
 
 /// <summary>One recorded draw call, in screen pixels.</summary>
-public readonly record struct DrawCall(DrawKind Kind, string What, RectF Bounds, Color Color);
+public readonly record struct DrawCall(DrawKind Kind, string What, RectF Bounds, Color Color)
+{
+    /// <summary>For textures and rects: what maps the quad (0,0)-(Size) to the screen.</summary>
+    public Matrix3x2 Transform { get; init; }
+
+    public Vector2 Size { get; init; }
+
+    public Texture? Texture { get; init; }
+
+    public RectF Source { get; init; }
+
+    /// <summary>For gradients: the bottom colour.</summary>
+    public Color Color2 { get; init; }
+}
 
 /// <summary>The headless host's renderer: keeps the last frame's calls so a test can ask what is
 /// on screen, and measures text with a fixed advance so layout is the same on every machine.</summary>
@@ -51,7 +64,7 @@ public sealed class RecordingRenderer(int width = 1080, int height = 1920) : IRe
 
 
     public void DrawTexture(Texture texture, RectF source, Matrix3x2 transform, Vector2 size, Color tint) =>
-        Add(DrawKind.Texture, texture.Key, transform, size, tint);
+        Add(DrawKind.Texture, texture.Key, transform, size, tint, texture, source);
 
     public void DrawRect(Matrix3x2 transform, Vector2 size, Color color) =>
         Add(DrawKind.Rect, "rect", transform, size, color);
@@ -60,7 +73,7 @@ public sealed class RecordingRenderer(int width = 1080, int height = 1920) : IRe
     {
         if (Recording)
         {
-            building.Add(new DrawCall(DrawKind.Gradient, "gradient", Clip(rect), top));
+            building.Add(new DrawCall(DrawKind.Gradient, "gradient", Clip(rect), top) { Color2 = bottom });
         }
     }
 
@@ -82,7 +95,7 @@ public sealed class RecordingRenderer(int width = 1080, int height = 1920) : IRe
 
     public bool SaveScreenshot(string path) => false;
 
-    private void Add(DrawKind kind, string what, Matrix3x2 m, Vector2 size, Color color)
+    private void Add(DrawKind kind, string what, Matrix3x2 m, Vector2 size, Color color, Texture? texture = null, RectF source = default)
     {
         if (!Recording || color.A == 0)
         {
@@ -101,7 +114,7 @@ public sealed class RecordingRenderer(int width = 1080, int height = 1920) : IRe
             return;
         }
 
-        building.Add(new DrawCall(kind, what, bounds, color));
+        building.Add(new DrawCall(kind, what, bounds, color) { Transform = m, Size = size, Texture = texture, Source = source });
     }
 
     private RectF Clip(RectF r) => clips.Count > 0 ? clips.Peek().Intersect(r) : r;

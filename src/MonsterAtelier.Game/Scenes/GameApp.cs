@@ -67,6 +67,8 @@ public static class GameApp
             DataFolder = options.DataFolder,
         };
         runtime.Set(ctx);
+        ctx.Ui.Language = localizer.CurrentLanguage;
+        localizer.LanguageChanged += l => ctx.Ui.Language = l;
         GameManager.CurrentRuntime = runtime;
         DeferredEverywhere.Forget();
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
