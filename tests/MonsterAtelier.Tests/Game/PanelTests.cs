@@ -80,11 +80,13 @@ public class PanelTests
         p.Hide();
         Assert.Equal("Hide", anim.CurrentClip);
         Assert.True(p.isHideRunning);
-        g.Advance(0.25f); // 0.35 s: hide clip + 0.1 s has passed
+        g.Advance(0.25f);
+        Assert.Equal(0, p.Hided);
+        g.Advance(0.07f); // 0.32 s after Hide: the hide clip and 0.1 s have passed
         Assert.Equal(1, p.Hided);
         Assert.False(p.Node.ActiveSelf);
         Assert.True(p.isOpenRunning);
-        g.Advance(0.2f); // 0.55 s: the pending show notice clears the flag only
+        g.Advance(0.1f); // 0.52 s: the pending show notice clears the flag only
         Assert.False(p.isOpenRunning);
         Assert.False(p.Node.ActiveSelf);
     }
