@@ -397,34 +397,25 @@ public sealed partial class Painter
 
         public override void Row(int y, int x0, int x1, float[] coverage)
         {
-            var px = _owner._px;
-            var w = _owner._w;
-            var mask = _mask;
-            var mode = _mode;
-            var rowBase = y * w;
             if (_kind == PaintKind.Solid)
             {
-                var baseA = _a * _opacity;
-                for (var x = x0; x <= x1; x++)
-                {
-                    var c = coverage[x];
-                    if (c <= 0)
-                    {
-                        continue;
-                    }
-
-                    if (mask != null)
-                    {
-                        c *= mask[rowBase + x] * (1f / 255f);
-                    }
-
-                    Composite(px, (rowBase + x) * 4, _r, _g, _b, c * baseA, mode);
-                }
-
+                RowFlat(y, x0, x1, coverage, _r, _g, _b, _a);
                 return;
             }
 
             var lut = _lut!;
+            if (_kind == PaintKind.Linear && _tx == 0)
+            {
+                // Vertical gradients are one colour per row.
+                var ti = LutIndex(_t0 + _ty * y);
+                RowFlat(y, x0, x1, coverage, lut[ti], lut[ti + 1], lut[ti + 2], lut[ti + 3]);
+                return;
+            }
+
+            var px = _owner._px;
+            var mask = _mask;
+            var mode = _mode;
+            var rowBase = y * _owner._w;
             for (var x = x0; x <= x1; x++)
             {
                 var c = coverage[x];
@@ -449,9 +440,58 @@ public sealed partial class Painter
                     t = u.Length();
                 }
 
-                var li = t <= 0 ? 0 : t >= 1 ? 255 : (int)(t * 255f + 0.5f);
-                li *= 4;
+                var li = LutIndex(t);
                 Composite(px, (rowBase + x) * 4, lut[li], lut[li + 1], lut[li + 2], c * lut[li + 3] * _opacity, mode);
+            }
+        }
+
+        private static int LutIndex(float t) => (t <= 0 ? 0 : t >= 1 ? 255 : (int)(t * 255f + 0.5f)) * 4;
+
+        private void RowFlat(int y, int x0, int x1, float[] coverage, float r, float g, float b, float a)
+        {
+            var px = _owner._px;
+            var mask = _mask;
+            var mode = _mode;
+            var rowBase = y * _owner._w;
+            var baseA = a * _opacity;
+            var fast = mode == BlendMode.Normal && mask == null && baseA >= 0.9995f;
+            var packed = 0u;
+            Span<uint> px32 = default;
+            if (fast)
+            {
+                Span<byte> bytes = [(byte)(r + 0.5f), (byte)(g + 0.5f), (byte)(b + 0.5f), 255];
+                packed = MemoryMarshal.Read<uint>(bytes);
+                px32 = MemoryMarshal.Cast<byte, uint>(px.AsSpan());
+            }
+
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = coverage[x];
+                if (c <= 0)
+                {
+                    continue;
+                }
+
+                if (fast && c >= 0.9995f)
+                {
+                    // Fully covered opaque runs are plain stores.
+                    var end = x + 1;
+                    while (end <= x1 && coverage[end] >= 0.9995f)
+                    {
+                        end++;
+                    }
+
+                    px32.Slice(rowBase + x, end - x).Fill(packed);
+                    x = end - 1;
+                    continue;
+                }
+
+                if (mask != null)
+                {
+                    c *= mask[rowBase + x] * (1f / 255f);
+                }
+
+                Composite(px, (rowBase + x) * 4, r, g, b, c * baseA, mode);
             }
         }
     }
