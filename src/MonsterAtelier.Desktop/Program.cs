@@ -103,14 +103,14 @@ internal static class Program
             return 2;
         }
 
-        using var renderer = new RaylibRenderer(log);
+        var renderer = new RaylibRenderer(log);
         RaylibAudioBackend.TryCreate(log, out var audio);
         var runtime = new Runtime(renderer, new SystemWallClock(), simulatedWall: false, log);
         EngineSetup.Install(runtime, audio);
         var ctx = GameApp.Boot(runtime, boot);
         foreach (var lang in ctx.Localizer.Languages)
         {
-            renderer.PrepareText(lang, ctx.Localizer.AllCharacters());
+            renderer.PrepareText(lang, ctx.Localizer.Table(lang).Values.SelectMany(static v => v));
         }
 
         var queue = runtime.Get<InputQueue>();
@@ -146,8 +146,10 @@ internal static class Program
             }
         }
 
+        // GPU and audio resources go before the window and its GL context.
         runtime.Quit();
         runtime.Get<Engine.Audio.AudioSystem>().Dispose();
+        renderer.Dispose();
         window.Close();
         return exit;
     }
