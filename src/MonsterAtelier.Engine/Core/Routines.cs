@@ -311,3 +311,9 @@ internal sealed class TimerRunner(GameClock clock)
         entries.RemoveAll(static e => e.Dead);
     }
 }
+
+/// <summary>Waits until a tween has finished (completed or killed).</summary>
+public sealed class WaitForTween(Tweening.Tween tween) : YieldInstruction
+{
+    public override bool KeepWaiting(GameClock clock) => tween.IsActive;
+}
