@@ -13,6 +13,9 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Log how long start-up took (for the benchmarks).</summary>
+    public bool BenchStartup { get; init; }
+
     public const string Usage = """
         Monster Atelier — make a monster, watch it dance.
 
@@ -52,6 +55,9 @@ public sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--bench-startup":
+                    o = o with { BenchStartup = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -114,6 +114,7 @@ internal static class Program
         }
 
         var queue = runtime.Get<InputQueue>();
+        var startup = options.BenchStartup ? new StartupClock() : null;
         var exit = 0;
         while (!window.ShouldClose)
         {
@@ -124,6 +125,7 @@ internal static class Program
             }
 
             runtime.Tick(window.FrameTime);
+            startup?.AfterFrame(log);
             if (options.Seconds is { } limit && runtime.Clock.Time >= limit)
             {
                 break;
@@ -161,9 +163,11 @@ internal static class Program
         GameApp.Boot(host.Runtime, boot);
         var seconds = options.Seconds ?? 10f;
         var frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime);
+        var startup = options.BenchStartup ? new StartupClock() : null;
         for (var i = 0; i < frames; i++)
         {
             host.Step();
+            startup?.AfterFrame(log);
         }
 
         var exit = 0;
@@ -178,5 +182,26 @@ internal static class Program
         host.Runtime.Quit();
         log.Info($"Headless run ended after {host.Runtime.Clock.Time:0.0} s of game time, {host.Runtime.Clock.FrameCount} frames, {log.ErrorCount} errors.");
         return log.ErrorCount > 0 ? Math.Max(exit, 3) : exit;
+    }
+
+    /// <summary>Start-up times measured from the process's own start.</summary>
+    private sealed class StartupClock
+    {
+        private readonly DateTime started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        private double? firstFrame;
+        private bool done;
+
+        public void AfterFrame(Logger log)
+        {
+            var ms = (DateTime.UtcNow - started).TotalMilliseconds;
+            firstFrame ??= ms;
+            if (done || GameManager.Instance?.homeUI is not { isOpenning: true, isOpenRunning: false })
+            {
+                return;
+            }
+
+            done = true;
+            log.Info($"Startup: first frame after {firstFrame:0} ms; home takes touches after {ms:0} ms");
+        }
     }
 }

@@ -1,0 +1,34 @@
+using MonsterAtelier.Bench;
+
+var quick = args.Contains("--quick");
+var jsonIndex = Array.IndexOf(args, "--json");
+var json = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] : "bench-results.json";
+var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != json).ToHashSet(StringComparer.OrdinalIgnoreCase);
+bool Wants(string group) => only.Count == 0 || only.Contains(group);
+
+var h = new Harness { Quick = quick };
+Console.WriteLine($"Monster Atelier benchmarks ({(quick ? "quick" : "full")}), {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+if (Wants("frame"))
+{
+    FrameBench.Run(h);
+}
+
+if (Wants("save"))
+{
+    SaveBench.Run(h, quick);
+}
+
+// Render first: the start-up runs open and close windows of their own, and an X server that
+// resets when its last client leaves can refuse the next one.
+if (Wants("render"))
+{
+    RenderBench.Run(h);
+}
+
+if (Wants("startup"))
+{
+    StartupBench.Run(h);
+}
+
+h.PrintTable();
+h.WriteJson(json);
