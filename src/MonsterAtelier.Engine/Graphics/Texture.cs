@@ -4,16 +4,61 @@ namespace MonsterAtelier.Engine.Graphics;
 /// GPU uploads them on first use and keeps its handle in <see cref="RendererData"/>.</summary>
 public sealed class Texture
 {
+    private readonly Lock gate = new();
+    private PixelImage? image;
+    private Func<PixelImage>? paint;
+
     public Texture(string key, PixelImage image)
     {
         Key = key;
-        Image = image;
+        this.image = image;
+        Width = image.Width;
+        Height = image.Height;
+    }
+
+    /// <summary>A picture of known size painted on first use: a screen that never shows it
+    /// never pays for it, and start-up only paints what the first frame draws.</summary>
+    public Texture(string key, int width, int height, Func<PixelImage> paint)
+    {
+        Key = key;
+        Width = width;
+        Height = height;
+        this.paint = paint;
     }
 
     public string Key { get; }
-    public PixelImage Image { get; private set; }
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+
+    public PixelImage Image
+    {
+        get
+        {
+            if (image is null)
+            {
+                lock (gate)
+                {
+                    if (image is null)
+                    {
+                        var painted = paint!();
+                        if (painted.Width != Width || painted.Height != Height)
+                        {
+                            throw new InvalidOperationException($"Texture '{Key}' was painted {painted.Width}×{painted.Height}, not {Width}×{Height}.");
+                        }
+
+                        image = painted;
+                        paint = null;
+                    }
+                }
+            }
+
+            return image;
+        }
+    }
+
+    public bool IsPainted => image is not null;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
 
     /// <summary>Bumped when the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }
@@ -21,10 +66,16 @@ public sealed class Texture
     /// <summary>Owned by the renderer (a GPU texture handle); the engine never reads it.</summary>
     public object? RendererData { get; set; }
 
-    public void Replace(PixelImage image)
+    public void Replace(PixelImage replacement)
     {
-        Image = image;
-        Version++;
+        lock (gate)
+        {
+            image = replacement;
+            paint = null;
+            Width = replacement.Width;
+            Height = replacement.Height;
+            Version++;
+        }
     }
 }
 

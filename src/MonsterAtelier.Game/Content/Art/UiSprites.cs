@@ -10,6 +10,21 @@ public static class UiSprites
     private static readonly Dictionary<string, Sprite> Cache = [];
     private static readonly Lock Gate = new();
 
+    /// <summary>A sprite of known size, painted when first drawn.</summary>
+    private static Sprite Lazy(string key, int w, int h, Func<PixelImage> paint)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(key, out var s))
+            {
+                s = new Sprite(new Texture(key, w, h, paint));
+                Cache[key] = s;
+            }
+
+            return s;
+        }
+    }
+
     private static Sprite Get(string key, Func<PixelImage> paint)
     {
         lock (Gate)
@@ -35,25 +50,25 @@ public static class UiSprites
         return img;
     });
 
-    public static Sprite Button(int w, int h, Color face, Color shade) => Get(K("button", w, h, face, shade), () => UiArt.Button(w, h, face, shade));
+    public static Sprite Button(int w, int h, Color face, Color shade) => Lazy(K("button", w, h, face, shade), w, h, () => UiArt.Button(w, h, face, shade));
 
-    public static Sprite RoundButton(int d, Color face, Color shade, IconKind icon) => Get(K("round", d, face, shade, icon), () => UiArt.RoundButton(d, face, shade, icon));
+    public static Sprite RoundButton(int d, Color face, Color shade, IconKind icon) => Lazy(K("round", d, face, shade, icon), d, d, () => UiArt.RoundButton(d, face, shade, icon));
 
-    public static Sprite Panel(int w, int h) => Get(K("panel", w, h), () => UiArt.Panel(w, h));
+    public static Sprite Panel(int w, int h) => Lazy(K("panel", w, h), w, h, () => UiArt.Panel(w, h));
 
-    public static Sprite Ribbon(int w, int h, Color c) => Get(K("ribbon", w, h, c), () => UiArt.Ribbon(w, h, c));
+    public static Sprite Ribbon(int w, int h, Color c) => Lazy(K("ribbon", w, h, c), w, h, () => UiArt.Ribbon(w, h, c));
 
-    public static Sprite Icon(IconKind kind, int size, Color c) => Get(K("icon", kind, size, c), () => UiArt.Icon(kind, size, c));
+    public static Sprite Icon(IconKind kind, int size, Color c) => Lazy(K("icon", kind, size, c), size, size, () => UiArt.Icon(kind, size, c));
 
-    public static Sprite Coin(int d) => Get(K("coin", d), () => UiArt.Coin(d));
+    public static Sprite Coin(int d) => Lazy(K("coin", d), d, d, () => UiArt.Coin(d));
 
-    public static Sprite PricePill(int w, int h) => Get(K("pill", w, h), () => UiArt.PricePill(w, h));
+    public static Sprite PricePill(int w, int h) => Lazy(K("pill", w, h), w, h, () => UiArt.PricePill(w, h));
 
-    public static Sprite Background(int w, int h, GradientPair g) => Get(K("bg", w, h, g.Top, g.Bottom), () => UiArt.Background(w, h, g.Top, g.Bottom));
+    public static Sprite Background(int w, int h, GradientPair g) => Lazy(K("bg", w, h, g.Top, g.Bottom), w, h, () => UiArt.Background(w, h, g.Top, g.Bottom));
 
     public static Sprite TitleLetter(char c, int height) => Get(K("letter", c, height), () => UiArt.TitleLetter(c, height, Color.White));
 
-    public static Sprite Sparkle(int size) => Get(K("sparkle", size), () => UiArt.Sparkle(size));
+    public static Sprite Sparkle(int size) => Lazy(K("sparkle", size), size, size, () => UiArt.Sparkle(size));
 
-    public static Sprite ShineStrip(int w, int h) => Get(K("shine", w, h), () => UiArt.ShineStrip(w, h));
+    public static Sprite ShineStrip(int w, int h) => Lazy(K("shine", w, h), w, h, () => UiArt.ShineStrip(w, h));
 }

@@ -67,15 +67,14 @@ public sealed class AudioClipData
         // One generator per recipe: changing one sound never changes another.
         static SynthRandom Rng(ulong n) => new(0xA7E1_1E00UL + n);
 
-        return new AudioClipData
+        // The tracks are the slow part and independent: synthesise them side by side.
+        var gameplay = Task.Run(() => MusicTracks.Gameplay(sr));
+        var marimba = Task.Run(() => MusicTracks.CompletedMarimba(sr));
+        var shuffle = Task.Run(() => MusicTracks.CompletedShuffle(sr));
+        var smash = Task.Run(() => MusicTracks.SmashComplete(sr));
+
+        var data = new AudioClipData
         {
-            gameplayMusicAudioClip = Clip("GameplayMusic", MusicTracks.Gameplay(sr)),
-            completedMusicAudioClips =
-            [
-                Clip("CompletedMusicMarimba", MusicTracks.CompletedMarimba(sr)),
-                Clip("CompletedMusicShuffle", MusicTracks.CompletedShuffle(sr)),
-            ],
-            smashCompleteMusicAudioClip = Clip("SmashCompleteMusic", MusicTracks.SmashComplete(sr)),
             tapItemsAudioClip =
             [
                 Clip("TapItemBloop", SoundEffects.TapItem(sr, 0)),
@@ -100,5 +99,13 @@ public sealed class AudioClipData
             tapDoneAudioClip = Clip("TapDone", SoundEffects.TapDone(sr)),
             tapNextAudioClip = Clip("TapNext", SoundEffects.TapNext(sr, Rng(10))),
         };
+        data.gameplayMusicAudioClip = Clip("GameplayMusic", gameplay.Result);
+        data.completedMusicAudioClips =
+        [
+            Clip("CompletedMusicMarimba", marimba.Result),
+            Clip("CompletedMusicShuffle", shuffle.Result),
+        ];
+        data.smashCompleteMusicAudioClip = Clip("SmashCompleteMusic", smash.Result);
+        return data;
     }
 }
