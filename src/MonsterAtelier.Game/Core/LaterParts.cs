@@ -21,6 +21,9 @@ public interface IAlbumWorld
 
     void SetStateControllInAlbum(bool state);
 
+    /// <summary>Appends a finished monster to the collection and writes the file at once.</summary>
+    void SaveMonsterData(MonsterData data);
+
     MonstersData monstersData { get; }
 }
 
