@@ -1,6 +1,7 @@
 using MonsterAtelier.Engine.Audio;
 using MonsterAtelier.Engine.Core;
 using MonsterAtelier.Engine.Input;
+using MonsterAtelier.Engine.Physics;
 using MonsterAtelier.Engine.Tweening;
 using MonsterAtelier.Engine.UI;
 using MonsterAtelier.Engine.World;
@@ -19,6 +20,7 @@ public static class EngineSetup
         runtime.Set(new UiSystem(runtime, queue));
         var tweens = new TweenManager();
         runtime.Set(tweens);
+        PhysicsWorld.Install(runtime);
         var audio = new AudioSystem(audioBackend);
         runtime.Set(audio);
         runtime.AfterUpdate += () =>
