@@ -89,6 +89,7 @@ public sealed class GameManager : GameBehaviour
     public UIBase? mktUI;
     public AudioManager? audioManager;
     public AdsMediation? adsMediation;
+    public Making.GameplayController? gameplayController;
 
     /// <summary>Hooks for the smash mode's look reset and the album lookup, filled as those land.</summary>
     public Action? resetSmashLooks;

@@ -4,6 +4,7 @@ using System.Numerics;
 using MonsterAtelier.Engine.Core;
 using MonsterAtelier.Engine.Tweening;
 using MonsterAtelier.Engine.UI;
+using MonsterAtelier.Engine.World;
 using MonsterAtelier.Game.Core;
 using MonsterAtelier.Game.Services;
 
@@ -69,7 +70,7 @@ public sealed class CouplePanelSelect : GameBehaviour
     public SceneObject? doneObject;
     public bool isSelected;
     public bool isDone;
-    public List<EffectPlayer> emojisFX = [];
+    public List<ParticleEmitter> emojisFX = [];
     public Action? callbackClick;
 
     protected override void Start() => buttonSelect?.AddListener(() =>
@@ -138,9 +139,9 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
     public SceneObject? textSelectComponentObject;
     public SceneObject? textDragGuideObject;
     public StateCanvasGroup? notiCantNextSCG;
-    public EffectPlayer? tapPrevOrCompleteFX;
-    public EffectPlayer? tapNextOrCompleteFX;
-    public List<EffectPlayer> emojisSingleFX = [];
+    public ParticleEmitter? tapPrevOrCompleteFX;
+    public ParticleEmitter? tapNextOrCompleteFX;
+    public List<ParticleEmitter> emojisSingleFX = [];
     public CouplePanelSelect? leftCouplePanelSelect;
     public CouplePanelSelect? rightCouplePanelSelect;
     public CouplePanelSelect? currentCouplePanelSelect;

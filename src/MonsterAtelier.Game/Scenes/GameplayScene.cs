@@ -115,7 +115,7 @@ public static class GameplayScene
         return home;
     }
 
-    private static CoinUI BuildCoinCounter(SceneObject parent, Vector2 anchor, Vector2 pos)
+    internal static CoinUI BuildCoinCounter(SceneObject parent, Vector2 anchor, Vector2 pos)
     {
         var pill = Ui.Image(parent, "CoinUI", anchor, pos, new Vector2(320, 110), UiSprites.PricePill(320, 110), raycast: true);
         var coin = Ui.Image(pill.Node, "CoinIcon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(120, 120), UiSprites.Coin(120));

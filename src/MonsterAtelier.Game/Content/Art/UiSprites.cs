@@ -71,4 +71,14 @@ public static class UiSprites
     public static Sprite Sparkle(int size) => Lazy(K("sparkle", size), size, size, () => UiArt.Sparkle(size));
 
     public static Sprite ShineStrip(int w, int h) => Lazy(K("shine", w, h), w, h, () => UiArt.ShineStrip(w, h));
+
+    public static Sprite Cell(int size, bool selected) => Lazy(K("cell", size, selected), size, size, () => UiArt.Cell(size, selected));
+
+    public static Sprite LockCover(int size) => Lazy(K("lock", size), size, size, () => UiArt.LockCover(size));
+
+    public static Sprite AdBadge(int d) => Lazy(K("ad", d), d, d, () => UiArt.AdBadge(d));
+
+    public static Sprite Emoji(EmojiKind kind, int size) => Lazy(K("emoji", kind, size), size, size, () => UiArt.Emoji(kind, size));
+
+    public static Sprite Glow(int size, Color c) => Lazy(K("glow", size, c), size, size, () => UiArt.Glow(size, c));
 }
