@@ -78,6 +78,7 @@ public sealed class GameManager : GameBehaviour
     public CompleteUI? completeUI;
     public UIBase? albumUI;
     public UIBase? settingPopup;
+    public LanguageUI? languageUI;
     public RewardedPopup? rewardedPopup;
     public EarnCoinsPopup? earnCoinsPopup;
     public QuestNotificationPopup? questNotificationPopup;
@@ -467,6 +468,13 @@ public static class Vibration
     {
         get => !disabled;
         set => disabled = !value;
+    }
+
+    /// <summary>The settings' name for <see cref="Enabled"/>.</summary>
+    public static bool isRunVibration
+    {
+        get => Enabled;
+        set => Enabled = value;
     }
 
     [ThreadStatic]

@@ -52,6 +52,7 @@ public static class GameplayScene
         gm.completeUI = Ui.Stretch(main.Node, "CompleteUI").AddComponent<CompleteUI>();
         gm.completeUI.Node.SetActive(false);
 
+        BuildSettings(popups.Node, gm);
         gm.earnCoinsPopup = BuildEarnCoins(popups.Node);
         gm.rewardedPopup = BuildRewarded(popups.Node);
         gm.questNotificationPopup = BuildQuestion(popups.Node);
@@ -141,6 +142,15 @@ public static class GameplayScene
         });
         ui.uIShiny = shiny;
         return ui;
+    }
+
+    /// <summary>The settings popup (laid out in its own file); first on the popup canvas, so
+    /// notices opened from it show above it.</summary>
+    private static void BuildSettings(SceneObject canvas, GameManager gm)
+    {
+        var (popup, language) = SettingPopup.Create(canvas);
+        gm.settingPopup = popup;
+        gm.languageUI = language;
     }
 
     private static EarnCoinsPopup BuildEarnCoins(SceneObject canvas)
