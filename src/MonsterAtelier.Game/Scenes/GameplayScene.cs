@@ -40,6 +40,7 @@ public static class GameplayScene
         gm.adsMediation = services.CreateChild("AdsMediation").AddComponent<AdsMediation>();
         services.CreateChild("AnalyticsPushEvent").AddComponent<AnalyticsPushEvent>();
 
+        scene.Runtime.Get<WorldRenderer>().Backdrop = (Theme.Lilac.Top, Theme.Lilac.Bottom);
         var camObj = scene.CreateObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         camObj.AddComponent<ScaleCameraWithScreen>().cameraMain = cam;
@@ -48,9 +49,34 @@ public static class GameplayScene
         var popups = Ui.Canvas(scene, "PopupCanvas", 10);
         var top = Ui.Canvas(scene, "TopCanvas", 20);
 
+        // The album world keeps every finished monster from the first turn on; its screens come later.
+        var album = scene.CreateObject("AlbumWorld").AddComponent<Album.AlbumManager>();
+        album.containerObject = album.Node.CreateChild("AlbumContainer");
+        album.containerObject.SetActive(false);
+        gm.albumManager = album;
+
+        // The monsters: one for single mode, two side by side for couples.
+        var monsters = scene.CreateObject("Monsters");
+        var single = MonsterRigs.Build(monsters, "CharacterManager", Vector2.Zero);
+        var left = MonsterRigs.Build(monsters, "CharacterLeftManager", new Vector2(-1.33f, 0));
+        var right = MonsterRigs.Build(monsters, "CharacterRightManager", new Vector2(1.33f, 0));
+        gm.characterManager = single;
+        gm.characterLeftManager = left;
+        gm.characterRightManager = right;
+        gm.coupleCurrentCharacterManager = left;
+        gm.gameplayController = scene.CreateObject("GameplayController").AddComponent<Making.GameplayController>();
+
+        gm.completeUI = CompleteScreen.Build(main.Node, scene);
+        var edit = EditScreen.Build(main.Node, scene);
+        gm.gameplayUI = edit;
+        foreach (var rig in new[] { single, left, right })
+        {
+            rig.sizeSlider = edit;
+            rig.updatePosObjectFirstSet = () => GameManager.Instance?.gameplayController?.UpdatePosObjectFirstSet();
+            rig.Node.SetActive(false);
+        }
+
         gm.homeUI = BuildHome(main.Node);
-        gm.completeUI = Ui.Stretch(main.Node, "CompleteUI").AddComponent<CompleteUI>();
-        gm.completeUI.Node.SetActive(false);
 
         BuildSettings(popups.Node, gm);
         gm.earnCoinsPopup = BuildEarnCoins(popups.Node);
