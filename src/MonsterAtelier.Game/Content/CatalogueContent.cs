@@ -21,6 +21,15 @@ public static class CatalogueContent
 
     public static AllSlotsInBodyData Create()
     {
+        SlotData.Pictures ??= static (s, icon) => icon
+            ? Art.MonsterArt.Icon(s.typeOfBody, s.name)
+            : s.typeOfBody switch
+            {
+                TypeOfBody.Head => Art.MonsterArt.Head(s.name),
+                TypeOfBody.Clothe => Art.MonsterArt.Clothe(s.name),
+                TypeOfBody.Acc => Art.MonsterArt.Accessory(s.name),
+                _ => null,
+            };
         var c = new AllSlotsInBodyData();
         const StateOfSlot Free = StateOfSlot.Unlock;
         const StateOfSlot Ad = StateOfSlot.Ads;

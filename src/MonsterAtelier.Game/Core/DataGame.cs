@@ -92,9 +92,17 @@ public static class DataGame
     /// <summary>File name of the monster collection inside the data folder.</summary>
     public const string CollectionFileName = "MonstersData.data";
 
+    [ThreadStatic]
+    private static string? pathOnThread;
+
     /// <summary>Full path of the monster collection file. Empty until start-up calls
-    /// <see cref="SetDataFolder"/> (or a test sets it).</summary>
-    public static string pathDataSave = string.Empty;
+    /// <see cref="SetDataFolder"/> (or a test sets it). Per thread, like the game's other
+    /// accessors, so games side by side in one test run keep their own folders.</summary>
+    public static string pathDataSave
+    {
+        get => pathOnThread ?? string.Empty;
+        set => pathOnThread = value;
+    }
 
     public static void SetDataFolder(string dataFolder)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using MonsterAtelier.Engine.Audio;
 using MonsterAtelier.Engine.Core;
 using MonsterAtelier.Engine.Graphics;
+using MonsterAtelier.Engine.Tweening;
 using MonsterAtelier.Engine.UI;
 using MonsterAtelier.Engine.World;
 using MonsterAtelier.Game.Core;

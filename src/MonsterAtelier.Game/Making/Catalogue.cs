@@ -22,8 +22,21 @@ public record struct SlotData
     public TypeOfBody typeOfBody;
     public int indexSort;
 
-    /// <summary>The grid icon, and for heads, clothes and accessories the sprite put on the rig.</summary>
-    public Sprite? sprite;
+    private Sprite? spriteSet;
+
+    /// <summary>The sprite put on the rig (heads, clothes, accessories). Painted on first use
+    /// through <see cref="Pictures"/> unless one was set.</summary>
+    public Sprite? sprite
+    {
+        readonly get => spriteSet ?? Pictures?.Invoke(this, false);
+        set => spriteSet = value;
+    }
+
+    /// <summary>The grid icon.</summary>
+    public readonly Sprite? icon => spriteSet ?? Pictures?.Invoke(this, true);
+
+    /// <summary>Where items get their pictures (the content's art), by item and whether the icon is wanted.</summary>
+    public static Func<SlotData, bool, Sprite?>? Pictures { get; set; }
 
     /// <summary>For bodies: the rig skin this body is. Empty for the other kinds.</summary>
     public string skinName;

@@ -129,6 +129,9 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
     public Button? settingButton;
     public SceneObject? goldObject;
     public Slider? sizeObjectDragSlider;
+
+    /// <summary>The slider with its bigger and smaller buttons, shown and hidden together.</summary>
+    public SceneObject? sizeControlObject;
     public PointerEvents? tangET;
     public PointerEvents? giamET;
     public bool isFingerOfUp;
@@ -497,6 +500,7 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
         sizeObjectDragSlider.MinValue = ratioSizeObjectSlider;
         sizeObjectDragSlider.MaxValue = 1f - ratioSizeObjectSlider;
         sizeObjectDragSlider.Node.SetActive(isActive);
+        sizeControlObject?.SetActive(isActive);
     }
 
     public void ResetSizeObjectDragSlider()

@@ -75,7 +75,7 @@ public sealed class ItemOfSlot : GameBehaviour
         callbackClick = click;
         if (iconImage is not null)
         {
-            iconImage.Sprite = data.sprite;
+            iconImage.Sprite = data.icon;
         }
 
         if (priceText is not null)

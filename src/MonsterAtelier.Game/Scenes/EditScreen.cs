@@ -19,7 +19,7 @@ public static class EditScreen
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public const float GridTop = 1230f;
+    public const float GridTop = 1300f;
     public const int CellSize = 230;
 
     public static GameplayUI Build(SceneObject canvas, Scene scene)
@@ -57,24 +57,25 @@ public static class EditScreen
         }
 
         // Hints.
-        var select = Ui.Term(root, "TextSelect", Bottom, new Vector2(0, -(1920 - GridTop) - 150), new Vector2(900, 80), "UI_SelectHint", Theme.BodyTextSize, Color.White);
+        var select = Ui.Term(root, "TextSelect", Top, new Vector2(0, 420), new Vector2(900, 80), "UI_SelectHint", Theme.BodyTextSize, Color.White);
         ui.textSelectComponentObject = select.Node;
-        var drag = Ui.Term(root, "TextDragGuide", Bottom, new Vector2(0, -(1920 - GridTop) - 150), new Vector2(900, 80), "UI_DragHint", Theme.BodyTextSize, Color.White);
+        var drag = Ui.Term(root, "TextDragGuide", Top, new Vector2(0, 420), new Vector2(900, 80), "UI_DragHint", Theme.BodyTextSize, Color.White);
         ui.textDragGuideObject = drag.Node;
 
         // Step buttons.
-        ui.prevButton = Ui.RoundButton(root, "PrevButton", Bottom, new Vector2(-430, -(1920 - GridTop) - 70), IconKind.Back, Theme.Sky, Theme.SkyShade, 140);
-        ui.nextButton = Ui.TextButton(root, "NextButton", Bottom, new Vector2(350, -(1920 - GridTop) - 70), new Vector2(320, 140), "UI_Next", Theme.Mint, Theme.MintShade);
-        ui.completeButton = Ui.TextButton(root, "CompleteButton", Bottom, new Vector2(350, -(1920 - GridTop) - 70), new Vector2(320, 140), "UI_Done", Theme.Sun, Theme.SunRim, IconKind.Check);
+        ui.prevButton = Ui.RoundButton(root, "PrevButton", Bottom, new Vector2(-440, -(1920 - GridTop) - 80), IconKind.Back, Theme.Sky, Theme.SkyShade, 140);
+        ui.nextButton = Ui.TextButton(root, "NextButton", Bottom, new Vector2(370, -(1920 - GridTop) - 80), new Vector2(300, 140), "UI_Next", Theme.Mint, Theme.MintShade);
+        ui.completeButton = Ui.TextButton(root, "CompleteButton", Bottom, new Vector2(370, -(1920 - GridTop) - 80), new Vector2(300, 140), "UI_Done", Theme.Sun, Theme.SunRim, IconKind.Check);
 
         // Size control: smaller, slider, bigger.
-        var size = Ui.Node(root, "SizeControl", Bottom, new Vector2(-20, -(1920 - GridTop) - 70), new Vector2(560, 120));
+        var size = Ui.Node(root, "SizeControl", Bottom, new Vector2(-40, -(1920 - GridTop) - 80), new Vector2(500, 120));
+        ui.sizeControlObject = size;
         var giam = Ui.RoundButton(size, "SmallerButton", new Vector2(0, 0.5f), new Vector2(50, 0), IconKind.Minus, Theme.Coral, Theme.CoralShade, 100);
         var tang = Ui.RoundButton(size, "BiggerButton", new Vector2(1, 0.5f), new Vector2(-50, 0), IconKind.Plus, Theme.Mint, Theme.MintShade, 100);
         ui.giamET = giam.Node.AddComponent<PointerEvents>();
         ui.tangET = tang.Node.AddComponent<PointerEvents>();
-        var track = Ui.Image(size, "SizeSlider", Center, Vector2.Zero, new Vector2(320, 44), UiSprites.PricePill(320, 44), Color.FromHex("#E6DAFF"), raycast: true);
-        var fill = Ui.Image(track.Node, "Fill", TopLeft, Vector2.Zero, Vector2.Zero, UiSprites.PricePill(320, 44));
+        var track = Ui.Image(size, "SizeSlider", Center, Vector2.Zero, new Vector2(270, 44), UiSprites.PricePill(270, 44), Color.FromHex("#E6DAFF"), raycast: true);
+        var fill = Ui.Image(track.Node, "Fill", TopLeft, Vector2.Zero, Vector2.Zero, UiSprites.PricePill(270, 44));
         fill.Rect.Stretch();
         fill.Fill = FillMethod.Horizontal;
         var knob = Ui.Image(track.Node, "Knob", Center, Vector2.Zero, new Vector2(80, 80), UiSprites.RoundButton(80, Color.White, Theme.CreamShade, IconKind.Star));

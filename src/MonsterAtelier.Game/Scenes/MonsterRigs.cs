@@ -18,9 +18,12 @@ public static class MonsterRigs
     public const float ModelScale = 2.1f;
 
     /// <summary>Base size of the head and accessory holders (their facing flips the sign).</summary>
-    public const float HeadScale = 0.62f;
+    public const float HeadScale = 0.52f;
 
     public const float ClotheScale = 1f;
+
+    /// <summary>Height of the accessory holder above the neck, in model units.</summary>
+    public const float AccessoryHeight = 0.8f;
 
     private static readonly Lazy<SkeletonData> Data = new(() => MonsterRig.Data(MonsterArt.BodyPieceSprite));
 
@@ -70,7 +73,9 @@ public static class MonsterRigs
         head.SortingOrder = 2;
         cm.headSR = head;
 
+        // Accessories start on the crown of the head; the player drags face items down.
         var accHolder = headAnchor.CreateChild("AccHolder");
+        accHolder.LocalPosition = new Vector3(0f, AccessoryHeight, 0f);
         accHolder.LocalScale = new Vector3(HeadScale, HeadScale, 1f);
         var accObj = accHolder.CreateChild("Acc");
         accObj.Layer = PhysicsLayers.Player;

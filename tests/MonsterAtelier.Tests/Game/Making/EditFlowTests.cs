@@ -7,7 +7,7 @@ namespace MonsterAtelier.Tests.Game.Making;
 public class EditFlowTests
 {
     /// <summary>A game on the edit screen with its first grid filled.</summary>
-    private static GameFixture Editing(Action<Engine.Storage.IPreferenceStore>? prefs = null, int coins = 1000)
+    private static GameFixture Editing(Action<MonsterAtelier.Engine.Storage.IPreferenceStore>? prefs = null, int coins = 1000)
     {
         var g = new GameFixture(p =>
         {
@@ -23,7 +23,7 @@ public class EditFlowTests
 
     private static CharacterManager Rig(GameFixture g) => (CharacterManager)g.Gm.characterManager!;
 
-    private static bool Shown(Engine.UI.Button? b) => b?.Node.ActiveInHierarchy ?? false;
+    private static bool Shown(MonsterAtelier.Engine.UI.Button? b) => b?.Node.ActiveInHierarchy ?? false;
 
     private static ItemOfSlot Cell(GameFixture g, int id) => Edit(g).itemOfSlotsCurrent.First(c => c.slotData.id == id);
 
