@@ -49,36 +49,15 @@ public sealed class HeadlessHost
         Step();
     }
 
+    public UiRobot Robot => robot ??= new UiRobot(Runtime);
+
+    private UiRobot? robot;
+
     /// <summary>Taps the centre of the named UI object, as a player would. False when it is not
     /// on screen or something else lies on top of it.</summary>
     public bool Tap(string objectName)
     {
-        var obj = FindActive(objectName);
-        if (obj is null)
-        {
-            return false;
-        }
-
-        Ui.LayoutAll();
-        var rt = obj.GetComponent<RectTransform>();
-        if (rt is null)
-        {
-            return false;
-        }
-
-        var at = rt.ScreenCenter;
-        var hit = Ui.HitTest(at);
-        var onTop = false;
-        for (var n = hit; n is not null; n = n.Parent)
-        {
-            if (n == obj)
-            {
-                onTop = true;
-                break;
-            }
-        }
-
-        if (!onTop)
+        if (Robot.FindActive(objectName) is not { } obj || !Robot.TryGetTouchPoint(obj, out var at))
         {
             return false;
         }
@@ -87,52 +66,7 @@ public sealed class HeadlessHost
         return true;
     }
 
-    /// <summary>The first active object with that name, or that path of names ("Popup/Card/OkButton").</summary>
-    public SceneObject? FindActive(string nameOrPath)
-    {
-        var parts = nameOrPath.Split('/');
-        foreach (var scene in Runtime.Scenes.Loaded.Append(Runtime.Scenes.Persistent))
-        {
-            foreach (var root in scene.Roots)
-            {
-                var f = FindActiveIn(root, parts);
-                if (f is not null)
-                {
-                    return f;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindActiveIn(SceneObject node, string[] parts)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (node.Name == parts[0])
-        {
-            var at = parts.Length == 1 ? node : node.Find(string.Join('/', parts[1..]));
-            if (at is not null && at.ActiveInHierarchy)
-            {
-                return at;
-            }
-        }
-
-        foreach (var c in node.Children)
-        {
-            var f = FindActiveIn(c, parts);
-            if (f is not null)
-            {
-                return f;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? FindActive(string nameOrPath) => Robot.FindActive(nameOrPath);
 
     /// <summary>Presses at a world point (through the main camera) and drags to another.</summary>
     public void DragWorld(Vector2 fromWorld, Vector2 toWorld, int frames = 10)

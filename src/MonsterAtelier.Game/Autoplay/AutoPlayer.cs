@@ -1,0 +1,593 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using MonsterAtelier.Engine.Core;
+using MonsterAtelier.Engine.Hosting;
+using MonsterAtelier.Engine.Randomness;
+using MonsterAtelier.Game.Audio;
+using MonsterAtelier.Game.Core;
+using MonsterAtelier.Game.Frontend;
+using MonsterAtelier.Game.Making;
+using MonsterAtelier.Game.Services;
+
+namespace MonsterAtelier.Game.Autoplay;
+
+/// <summary>What an autoplay run did.</summary>
+public sealed record AutoplaySummary(int Turns, int MonstersSaved, int Coins, int AdsAsked, int AdsWatched, long InvariantsChecked, int Exceptions, string? Breach)
+{
+    public bool Passed => Breach is null && Exceptions == 0;
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"Autoplay: {Turns} turns, {MonstersSaved} monsters saved, {Coins} coins, ads asked {AdsAsked} / watched {AdsWatched}, {InvariantsChecked} invariants checked, exceptions {Exceptions}{(Breach is null ? string.Empty : ", BREACH: " + Breach)}");
+}
+
+/// <summary>A player robot: plays whole turns through the widgets a player sees (pointer events
+/// only), with seeded random choices, and checks the game's invariants after every action.</summary>
+public sealed class AutoPlayer : GameBehaviour
+{
+    public int turnsWanted = 10;
+    public int seed = 1;
+    public Action<AutoplaySummary>? finished;
+
+    private GameRandom rng = new(1);
+    private UiRobot robot = null!;
+    private int turns;
+    private int adsAsked;
+    private int adsWatched;
+    private long checks;
+    private string? breach;
+    private int monstersSaved;
+    private readonly HashSet<string> markersSeen = [];
+    private readonly Dictionary<string, int> highWater = [];
+    private bool warm;
+
+    public bool IsDone { get; private set; }
+
+    public AutoplaySummary? Summary { get; private set; }
+
+    private GameManager Gm => GameManager.Instance!;
+
+    protected override void Start()
+    {
+        rng = new GameRandom(seed * 7919 + 13);
+        robot = new UiRobot(Runtime);
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        yield return Wait(1.5f);
+        while (turns < turnsWanted && breach is null)
+        {
+            yield return PlayTurn();
+            turns++;
+            warm = turns >= 3;
+        }
+
+        Finish();
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        Summary = new AutoplaySummary(turns, monstersSaved, Gm.coinTotal, adsAsked, adsWatched, checks, Ctx.Log.ErrorCount, breach);
+        Ctx.Log.Info(Summary.ToString());
+        finished?.Invoke(Summary);
+    }
+
+    // ---- one turn --------------------------------------------------------------------------
+
+    private IEnumerator PlayTurn()
+    {
+        if (Gm.phaseGame == PhaseGame.Home || !(Gm.gameplayUI?.isOpenning ?? false))
+        {
+            yield return WaitUntilTappable("SingleModeButton", 5f);
+            if (rng.Next(4) == 0)
+            {
+                yield return Side();
+            }
+
+            var couple = rng.Next(5) == 0;
+            yield return Tap(couple ? "CoupleModeButton" : "SingleModeButton");
+        }
+
+        yield return Wait(0.6f);
+        yield return EditMonster();
+        yield return Completion();
+    }
+
+    /// <summary>Something a player does between games: the coin counter, the settings.</summary>
+    private IEnumerator Side()
+    {
+        if (rng.Next(2) == 0)
+        {
+            yield return Tap("CoinUI");
+            yield return Wait(0.5f);
+            if (rng.Next(2) == 0)
+            {
+                yield return TapAndWatch("GetCoinAdsButton");
+                yield return Wait(0.6f);
+                if (robot.CanTap("GetButton"))
+                {
+                    yield return Tap("GetButton");
+                    yield return Wait(0.6f);
+                }
+            }
+
+            if (robot.CanTap("EarnCoinsPopup/Card/CloseButton"))
+            {
+                yield return Tap("EarnCoinsPopup/Card/CloseButton");
+            }
+        }
+        else if (robot.CanTap("SettingButton"))
+        {
+            yield return Tap("SettingButton");
+            yield return Wait(0.5f);
+            var close = robot.FindActive("SettingPopup") is not null ? FirstTappable("SettingCloseButton", "ButtonClose", "CloseButton") : null;
+            if (close is not null)
+            {
+                yield return Tap(close);
+            }
+        }
+
+        yield return Wait(0.6f);
+        Check("after a side trip");
+    }
+
+    private string? FirstTappable(params string[] names) => names.FirstOrDefault(robot.CanTap);
+
+    private GameplayUI Edit => (GameplayUI)Gm.gameplayUI!;
+
+    private IEnumerator EditMonster()
+    {
+        var couple = Gm.modeGame == ModeGame.CoupleMode;
+        for (var step = 0; step < 4; step++)
+        {
+            yield return WaitFill();
+            if (couple)
+            {
+                yield return PickSomething();
+                if (robot.CanTap("RightCoupleSelect"))
+                {
+                    yield return Tap("RightCoupleSelect");
+                    yield return Wait(0.2f);
+                }
+
+                yield return PickSomething();
+            }
+            else
+            {
+                yield return PickSomething();
+            }
+
+            if (step == 3)
+            {
+                yield return Resize();
+                yield return DragAccessory();
+                break;
+            }
+
+            // Now and then, back and forth.
+            if (step > 0 && rng.Next(4) == 0 && robot.CanTap("PrevButton"))
+            {
+                yield return Tap("PrevButton");
+                yield return WaitFill();
+                yield return WaitUntilTappable("NextButton", 3f);
+                yield return Tap("NextButton");
+                yield return WaitFill();
+            }
+
+            yield return WaitUntilTappable("NextButton", 3f);
+            yield return Tap("NextButton");
+            yield return Wait(0.3f);
+        }
+
+        yield return WaitUntilTappable("CompleteButton", 3f);
+        yield return Tap("CompleteButton");
+    }
+
+    private IEnumerator WaitFill()
+    {
+        yield return Wait(0.1f);
+        var until = Clock.UnscaledTime + 5;
+        while ((Edit.IsFilling || Edit.itemOfSlotsCurrent.Count == 0) && Clock.UnscaledTime < until)
+        {
+            yield return null;
+        }
+
+        yield return Wait(0.25f);
+    }
+
+    /// <summary>Taps a random cell; locked ones are bought when affordable or unlocked by an ad.</summary>
+    private IEnumerator PickSomething()
+    {
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var cells = Edit.itemOfSlotsCurrent.ToList();
+            if (cells.Count == 0)
+            {
+                yield break;
+            }
+
+            var cell = cells[rng.Next(cells.Count)];
+            yield return ScrollTo(cell);
+            var owned = cell.IsOwned || cell.slotData.stateOfSlot == StateOfSlot.Unlock;
+            var price = cell.slotData.priceGold;
+            if (!owned && cell.slotData.stateOfSlot == StateOfSlot.Gold && Gm.coinTotal < price)
+            {
+                // Sometimes a player taps it anyway and dismisses the earn-coins popup.
+                if (rng.Next(3) == 0 && robot.TryGetTouchPoint(cell.Node, out _))
+                {
+                    yield return TapObject(cell.Node);
+                    yield return Wait(0.5f);
+                    if (robot.CanTap("EarnCoinsPopup/Card/CloseButton"))
+                    {
+                        yield return Tap("EarnCoinsPopup/Card/CloseButton");
+                        yield return Wait(0.5f);
+                    }
+                }
+
+                continue;
+            }
+
+            if (!robot.TryGetTouchPoint(cell.Node, out _))
+            {
+                continue;
+            }
+
+            if (!owned && cell.slotData.stateOfSlot == StateOfSlot.Ads)
+            {
+                adsAsked++;
+                yield return TapObject(cell.Node);
+                yield return AnswerAd();
+            }
+            else
+            {
+                yield return TapObject(cell.Node);
+            }
+
+            yield return Wait(0.3f);
+            if (Edit.GetStepDictionaryWithModeGame().ContainsKey(Edit.typeOfBody))
+            {
+                yield break;
+            }
+        }
+
+        // Fall back on the first free cell.
+        var free = Edit.itemOfSlotsCurrent.FirstOrDefault(c => c.IsOwned || c.slotData.stateOfSlot == StateOfSlot.Unlock);
+        if (free is not null)
+        {
+            yield return ScrollTo(free);
+            yield return TapObject(free.Node);
+            yield return Wait(0.3f);
+        }
+    }
+
+    private IEnumerator ScrollTo(ItemOfSlot cell)
+    {
+        var view = Edit.gridContent?.Parent?.GetComponent<Engine.UI.ScrollView>();
+        if (view is null || cell.Node.GetComponent<Engine.UI.RectTransform>() is not { } rt)
+        {
+            yield break;
+        }
+
+        var index = Edit.itemOfSlotsCurrent.IndexOf(cell);
+        var row = index / Math.Max(1, Edit.gridColumns);
+        var target = Math.Max(0f, row * Edit.gridPitch - Edit.gridPitch);
+        // Scroll with the wheel over the grid, as a player with a mouse would.
+        if (robot.FindActive("GridView") is { } grid && robot.TryGetTouchPoint(grid, out var at))
+        {
+            var guard = 0;
+            while (MathF.Abs(view.Offset - Math.Min(target, view.MaxOffset)) > view.WheelStep / 2f && guard++ < 40)
+            {
+                Runtime.Get<Engine.Input.InputQueue>().Push(new Engine.Input.InputEvent(Engine.Input.InputEventKind.Wheel, 0, at, view.Offset < target ? -1f : 1f));
+                yield return null;
+            }
+        }
+
+        _ = rt;
+        yield return null;
+    }
+
+    private IEnumerator Resize()
+    {
+        if (!robot.CanTap("BiggerButton"))
+        {
+            yield break;
+        }
+
+        var name = rng.Next(2) == 0 ? "BiggerButton" : "SmallerButton";
+        var obj = robot.FindActive(name)!;
+        robot.TryGetTouchPoint(obj, out var at);
+        robot.Press(at);
+        yield return Wait(0.1f + rng.NextFloat() * 0.5f);
+        robot.Release(at);
+        yield return Wait(0.2f);
+        Check("after resizing");
+    }
+
+    private IEnumerator DragAccessory()
+    {
+        var rig = Edit.CurrentRig;
+        if (rig?.objectDrag is not { } part || !rig.canDragging)
+        {
+            yield break;
+        }
+
+        var from = new Vector2(part.Position.X, part.Position.Y);
+        var to = from + new Vector2((rng.NextFloat() - 0.5f) * 2f, (rng.NextFloat() - 0.5f) * 2f);
+        var a = robot.WorldToScreen(from);
+        var b = robot.WorldToScreen(to);
+        if (Ctx.Ui.HitTest(a) is not null)
+        {
+            yield break; // a widget covers it
+        }
+
+        robot.Press(a);
+        yield return null;
+        for (var i = 1; i <= 8; i++)
+        {
+            robot.Move(Vector2.Lerp(a, b, i / 8f));
+            yield return null;
+        }
+
+        robot.Release(b);
+        yield return null;
+        Check("after dragging");
+    }
+
+    private IEnumerator Completion()
+    {
+        var complete = Gm.completeUI!;
+        var until = Clock.UnscaledTime + 20;
+        while (!(complete.isOpenning && complete.IsScoreFinished) && Clock.UnscaledTime < until)
+        {
+            yield return null;
+        }
+
+        if (!complete.IsScoreFinished)
+        {
+            Breach("the completion screen never finished counting");
+            yield break;
+        }
+
+        monstersSaved += Gm.modeGame == ModeGame.CoupleMode ? 2 : 1;
+        CheckCollection();
+        yield return WaitUntilTappable("ReplayButton", 8f);
+        if (rng.Next(4) == 0 && robot.CanTap("RewardButton"))
+        {
+            adsAsked++;
+            yield return Tap("RewardButton");
+            yield return AnswerAd();
+            yield return Wait(0.6f);
+            if (robot.CanTap("GetButton"))
+            {
+                yield return Tap("GetButton");
+                yield return Wait(0.8f);
+            }
+        }
+
+        if (rng.Next(6) == 0 && robot.CanTap("CompleteSettingButton"))
+        {
+            yield return Tap("CompleteSettingButton");
+            yield return Wait(0.5f);
+            var home = FirstTappable("SettingHomeButton", "HomeButton");
+            if (home is not null)
+            {
+                yield return Tap(home);
+                yield return Wait(1f);
+                yield break;
+            }
+        }
+
+        yield return WaitUntilTappable("ReplayButton", 8f);
+        yield return Tap("ReplayButton");
+    }
+
+    // ---- ads -------------------------------------------------------------------------------
+
+    private IEnumerator TapAndWatch(string name)
+    {
+        adsAsked++;
+        yield return Tap(name);
+        yield return AnswerAd();
+    }
+
+    /// <summary>Plays along with a rewarded video: watches to the end or closes early, by a seeded choice.</summary>
+    private IEnumerator AnswerAd()
+    {
+        var until = Clock.UnscaledTime + 5;
+        while (Clock.UnscaledTime < until && AdScreenOpen is null)
+        {
+            yield return null;
+        }
+
+        if (AdScreenOpen is null)
+        {
+            yield break; // no video (no fill, offline, or granted at once)
+        }
+
+        var watch = rng.Next(3) != 0;
+        var limit = Clock.UnscaledTime + 40;
+        while (AdScreenOpen is not null && Clock.UnscaledTime < limit)
+        {
+            var close = AdCloseButton;
+            if (close is not null && robot.TryGetTouchPoint(close, out _) && (!watch || AdFinished))
+            {
+                if (watch)
+                {
+                    adsWatched++;
+                }
+
+                yield return TapObject(close);
+                break;
+            }
+
+            yield return null;
+        }
+
+        yield return Wait(0.5f);
+        if (robot.CanTap("NotificationPopup/Card/OkButton"))
+        {
+            yield return Tap("NotificationPopup/Card/OkButton");
+            yield return Wait(0.5f);
+        }
+    }
+
+    /// <summary>The ad service's full-screen ad, while one shows.</summary>
+    private SceneObject? AdScreenOpen => robot.FindActive(AdScreenName);
+
+    private SceneObject? AdCloseButton => robot.FindActive(AdScreenName + "/" + AdCloseName) ?? robot.FindActive(AdCloseName);
+
+    private bool AdFinished => AdRewardReady?.Invoke() ?? true;
+
+    /// <summary>Names of the ad screen's parts, and whether its countdown has run out.</summary>
+    public static string AdScreenName { get; set; } = "AdScreen";
+
+    public static string AdCloseName { get; set; } = "AdCloseButton";
+
+    public static Func<bool>? AdRewardReady { get; set; }
+
+    // ---- taps and waits --------------------------------------------------------------------
+
+    private IEnumerator Tap(string name)
+    {
+        var obj = robot.FindActive(name);
+        if (obj is null)
+        {
+            Breach($"'{name}' is not on screen");
+            yield break;
+        }
+
+        yield return TapObject(obj);
+    }
+
+    private IEnumerator TapObject(SceneObject obj)
+    {
+        if (!robot.TryGetTouchPoint(obj, out var at))
+        {
+            yield break;
+        }
+
+        robot.Press(at);
+        yield return null;
+        robot.Release(at);
+        yield return null;
+        Check("after tapping " + obj.Name);
+    }
+
+    private IEnumerator WaitUntilTappable(string name, float seconds)
+    {
+        var until = Clock.UnscaledTime + seconds;
+        while (!robot.CanTap(name) && Clock.UnscaledTime < until)
+        {
+            yield return null;
+        }
+    }
+
+    private static WaitForSecondsRealtime Wait(float s) => new(s);
+
+    // ---- invariants ------------------------------------------------------------------------
+
+    private void Breach(string what)
+    {
+        if (breach is null)
+        {
+            breach = what;
+            Ctx.Log.Error("Autoplay breach: " + what);
+        }
+    }
+
+    private void Check(string when)
+    {
+        checks++;
+        var gm = Gm;
+        if (gm.coinTotal < 0)
+        {
+            Breach($"coins went negative ({gm.coinTotal}) {when}");
+        }
+
+        checks++;
+        if (!Tweens.IsRunning(GameManager.AddCoinTweenId) && Prefs.GetInt(DataGame.CoinTotal, gm.informationProject.coinFirstGame) != gm.coinTotal)
+        {
+            Breach($"coins {gm.coinTotal} differ from the stored total {Prefs.GetInt(DataGame.CoinTotal, -1)} {when}");
+        }
+
+        checks++;
+        if (AnalyticsPushEvent.Instance is { } events)
+        {
+            foreach (var e in events.Sent)
+            {
+                if (e.Contains("_TURN_", StringComparison.Ordinal) && e.StartsWith("PLAY_", StringComparison.Ordinal) && !markersSeen.Add(e))
+                {
+                    // Seen before in this run: only a breach when it was sent twice.
+                }
+            }
+
+            var markers = events.Sent.Where(e => e.StartsWith("PLAY_", StringComparison.Ordinal) && e.Contains("_TURN_", StringComparison.Ordinal)).ToList();
+            if (markers.Count != markers.Distinct().Count())
+            {
+                Breach($"a turn marker was sent twice {when}");
+            }
+        }
+
+        checks++;
+        UIBase?[] popups = [gm.notificationPopup, gm.questNotificationPopup, gm.rewardedPopup, gm.earnCoinsPopup, gm.settingPopup];
+        foreach (var p in popups)
+        {
+            if (p is not null && Runtime.Scenes.Active!.FindComponents<UIBase>(includeInactive: true).Count(x => x.GetType() == p.GetType() && x.isOpenning) > 1)
+            {
+                Breach($"two {p.GetType().Name} open at once {when}");
+            }
+        }
+
+        checks++;
+        if (Ctx.Log.ErrorCount > 0 && breach is null)
+        {
+            Breach($"an error was logged {when}");
+        }
+
+        checks++;
+        Pool("grid cells", Edit.itemOfSlotsCurrent.Count + Edit.itemOfSlotsPooling.Count, when);
+        Pool("sound players", gm.audioManager?.listAudioPlayers.Count ?? 0, when);
+    }
+
+    private void Pool(string name, int size, string when)
+    {
+        highWater.TryGetValue(name, out var high);
+        if (warm && size > high + (name == "sound players" ? 4 : 0))
+        {
+            Breach($"{name} grew to {size} past its high-water mark {high} once warm {when}");
+        }
+
+        if (!warm || size > high)
+        {
+            highWater[name] = Math.Max(high, size);
+        }
+    }
+
+    /// <summary>Every monster saved is in the collection file with its score.</summary>
+    private void CheckCollection()
+    {
+        checks++;
+        if (gmAlbum is not { } album)
+        {
+            return;
+        }
+
+        if (!MonstersData.TryReadFile(DataGame.pathDataSave, Ctx.Log, out var onDisk))
+        {
+            Breach("the collection file could not be read back");
+            return;
+        }
+
+        var mem = album.monstersData.monstersDataMaked ?? [];
+        var disk = onDisk.monstersDataMaked ?? [];
+        if (disk.Count != mem.Count || !disk.Select(m => m.scoreMonster).SequenceEqual(mem.Select(m => m.scoreMonster)))
+        {
+            Breach($"the collection file holds {disk.Count} monsters, memory {mem.Count}");
+        }
+    }
+
+    private IAlbumWorld? gmAlbum => Gm.albumManager;
+}
