@@ -10,6 +10,7 @@ using MonsterAtelier.Game.Core;
 using MonsterAtelier.Game.Economy;
 using MonsterAtelier.Game.Frontend;
 using MonsterAtelier.Game.Services;
+using MonsterAtelier.Game.Services.Ads;
 
 namespace MonsterAtelier.Game.Scenes;
 
@@ -37,7 +38,7 @@ public static class GameplayScene
         var audio = services.CreateChild("AudioManager").AddComponent<AudioManager>();
         audio.audioClipData = Clips.Value;
         gm.audioManager = audio;
-        gm.adsMediation = services.CreateChild("AdsMediation").AddComponent<AdsMediation>();
+        gm.adsMediation = AdsSetup.Build(scene, services); // ads: local service, its screens (canvas 30), banner
         services.CreateChild("AnalyticsPushEvent").AddComponent<AnalyticsPushEvent>();
 
         var camObj = scene.CreateObject("Main Camera");
