@@ -13,6 +13,15 @@ public sealed record LaunchOptions
     public string? Language { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>No internet for the ad service.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Share of ad requests that get an ad (0..1).</summary>
+    public float? AdsFill { get; init; }
+
+    /// <summary>Play this many turns by itself, through the widgets.</summary>
+    public int? Autoplay { get; init; }
+
     /// <summary>Log how long start-up took (for the benchmarks).</summary>
     public bool BenchStartup { get; init; }
 
@@ -27,6 +36,9 @@ public sealed record LaunchOptions
           --seconds N        stop after N seconds of game time
           --screenshot FILE  save the screen as PNG when stopping
           --lang en|vi|ko    play in English, Vietnamese or Korean
+          --offline          no internet for the ads
+          --ads-fill 0..1    share of ad requests that get an ad
+          --autoplay N       play N turns by itself and report
           --help             this text
         """;
 
@@ -55,6 +67,27 @@ public sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
+                case "--ads-fill":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fill) || fill < 0 || fill > 1)
+                    {
+                        error = "--ads-fill needs a number from 0 to 1.";
+                        return null;
+                    }
+
+                    o = o with { AdsFill = fill };
+                    break;
+                case "--autoplay":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var turns) || turns < 1)
+                    {
+                        error = "--autoplay needs a number of turns (1 or more).";
+                        return null;
+                    }
+
+                    o = o with { Autoplay = turns };
                     break;
                 case "--bench-startup":
                     o = o with { BenchStartup = true };

@@ -9,6 +9,7 @@ using MonsterAtelier.Engine.Storage;
 using MonsterAtelier.Engine.Time;
 using MonsterAtelier.Game.Core;
 using MonsterAtelier.Game.Scenes;
+using MonsterAtelier.Game.Services.Ads;
 
 namespace MonsterAtelier.Desktop;
 
@@ -48,10 +49,21 @@ internal static class Program
         }
 
         using var fileLog = TryFileLog(paths, log);
-        var info = InformationProject.Parse(ReadBuildSettings(paths, log), log);
+        var info = InformationProject.Parse(ReadSettings(paths, InformationProject.FileName, log), log);
         log.ShowDebugLog = info.showDebugLog;
         log.Info($"Saves in {paths.DataFolder}");
-        var boot = new BootOptions { DataFolder = paths.DataFolder, Info = info, Language = options.Language, Seed = options.Seed };
+        var ads = AdsEnvironment.FromSettingsText(ReadSettings(paths, AdsSettings.FileName, log), log);
+        if (options.Offline)
+        {
+            ads.Settings.Offline = true;
+        }
+
+        if (options.AdsFill is { } fill)
+        {
+            ads.Settings.FillRate = fill;
+        }
+
+        var boot = new BootOptions { DataFolder = paths.DataFolder, Info = info, Language = options.Language, Seed = options.Seed, Ads = ads };
         return options.Headless ? RunHeadless(options, boot, log) : RunWindow(options, boot, log);
     }
 
@@ -70,12 +82,12 @@ internal static class Program
         }
     }
 
-    /// <summary>The build flags beside the executable, else in the data folder.</summary>
-    private static string? ReadBuildSettings(AppPaths paths, Logger log)
+    /// <summary>A settings file from the data folder, else the one shipped beside the executable.</summary>
+    private static string? ReadSettings(AppPaths paths, string fileName, Logger log)
     {
-        foreach (var dir in new[] { AppContext.BaseDirectory, paths.DataFolder })
+        foreach (var dir in new[] { paths.DataFolder, AppContext.BaseDirectory })
         {
-            var file = Path.Combine(dir, InformationProject.FileName);
+            var file = Path.Combine(dir, fileName);
             if (!File.Exists(file))
             {
                 continue;

@@ -6,6 +6,7 @@ using MonsterAtelier.Engine.Tweening;
 using MonsterAtelier.Engine.UI;
 using MonsterAtelier.Game.Content.Strings;
 using MonsterAtelier.Game.Core;
+using MonsterAtelier.Game.Services.Ads;
 
 namespace MonsterAtelier.Game.Scenes;
 
@@ -22,6 +23,9 @@ public sealed record BootOptions
     public string? Language { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Ad settings (text of "ads-settings.json", command-line overrides) and device facts.</summary>
+    public AdsEnvironment? Ads { get; init; }
 }
 
 /// <summary>Starts the game on a runtime the host made (window or headless).</summary>
@@ -67,6 +71,7 @@ public static class GameApp
             DataFolder = options.DataFolder,
         };
         runtime.Set(ctx);
+        runtime.Set(options.Ads ?? new AdsEnvironment());
         ctx.Ui.Language = localizer.CurrentLanguage;
         localizer.LanguageChanged += l => ctx.Ui.Language = l;
         GameManager.CurrentRuntime = runtime;

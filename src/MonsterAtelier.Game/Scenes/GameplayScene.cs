@@ -10,6 +10,7 @@ using MonsterAtelier.Game.Core;
 using MonsterAtelier.Game.Economy;
 using MonsterAtelier.Game.Frontend;
 using MonsterAtelier.Game.Services;
+using MonsterAtelier.Game.Services.Ads;
 
 namespace MonsterAtelier.Game.Scenes;
 
@@ -37,7 +38,7 @@ public static class GameplayScene
         var audio = services.CreateChild("AudioManager").AddComponent<AudioManager>();
         audio.audioClipData = Clips.Value;
         gm.audioManager = audio;
-        gm.adsMediation = services.CreateChild("AdsMediation").AddComponent<AdsMediation>();
+        gm.adsMediation = AdsSetup.Build(scene, services); // ads: local service, its screens (canvas 30), banner
         services.CreateChild("AnalyticsPushEvent").AddComponent<AnalyticsPushEvent>();
 
         scene.Runtime.Get<WorldRenderer>().Backdrop = (Theme.Lilac.Top, Theme.Lilac.Bottom);
@@ -135,8 +136,8 @@ public static class GameplayScene
         home.singleModeButton = Ui.TextButton(root, "SingleModeButton", Center, new Vector2(0, 260), new Vector2(680, 200), "UI_SinglePlay", Theme.Mint, Theme.MintShade, IconKind.Play);
         home.coupleModeButton = Ui.TextButton(root, "CoupleModeButton", Center, new Vector2(0, 500), new Vector2(680, 200), "UI_CouplePlay", Theme.Sky, Theme.SkyShade, IconKind.Heart);
         home.settingButton = Ui.RoundButton(root, "SettingButton", TopLeft, new Vector2(110, 110), IconKind.Settings, Theme.Grape, Theme.GrapeShade);
-        home.albumButton = Ui.RoundButton(root, "AlbumButton", Bottom, new Vector2(-300, -150), IconKind.Album, Theme.Sun, Theme.SunRim, 170);
-        home.smashShowButton = Ui.RoundButton(root, "SmashShowButton", Bottom, new Vector2(300, -150), IconKind.Smash, Theme.Coral, Theme.CoralShade, 170);
+        home.albumButton = Ui.RoundButton(root, "AlbumButton", Bottom, new Vector2(-300, -270), IconKind.Album, Theme.Sun, Theme.SunRim, 170);
+        home.smashShowButton = Ui.RoundButton(root, "SmashShowButton", Bottom, new Vector2(300, -270), IconKind.Smash, Theme.Coral, Theme.CoralShade, 170);
 
         BuildCoinCounter(root, TopRight, new Vector2(-200, 110));
         return home;
@@ -302,9 +303,9 @@ public sealed class BackKeyRouter : GameBehaviour
     private void OnBack()
     {
         var gm = GameManager.Instance;
-        if (gm is null)
+        if (gm is null || gm.adsMediation?.isShowingInterOrReward == true)
         {
-            return;
+            return; // an ad on screen handles the back key itself
         }
 
         UIBase?[] order = [gm.notificationPopup, gm.questNotificationPopup, gm.rewardedPopup, gm.earnCoinsPopup, gm.settingPopup];
