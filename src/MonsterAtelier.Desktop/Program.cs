@@ -63,7 +63,7 @@ internal static class Program
             ads.Settings.FillRate = fill;
         }
 
-        var boot = new BootOptions { DataFolder = paths.DataFolder, Info = info, Language = options.Language, Seed = options.Seed, Ads = ads };
+        var boot = new BootOptions { DataFolder = paths.DataFolder, Info = info, Language = options.Language, Seed = options.Seed, Ads = ads, AutoplayTurns = options.Autoplay };
         return options.Headless ? RunHeadless(options, boot, log) : RunWindow(options, boot, log);
     }
 
@@ -142,6 +142,11 @@ internal static class Program
             {
                 break;
             }
+
+            if (Robot(runtime) is { IsDone: true })
+            {
+                break;
+            }
         }
 
         if (options.Screenshot is { } shot)
@@ -161,6 +166,7 @@ internal static class Program
         }
 
         // GPU and audio resources go before the window and its GL context.
+        exit = Math.Max(exit, RobotExit(runtime));
         runtime.Quit();
         runtime.Get<Engine.Audio.AudioSystem>().Dispose();
         renderer.Dispose();
@@ -173,14 +179,23 @@ internal static class Program
         var host = new HeadlessHost(DateTime.UtcNow, TimeZoneInfo.Local, log);
         host.Renderer.Recording = options.Screenshot is not null;
         GameApp.Boot(host.Runtime, boot);
-        var seconds = options.Seconds ?? 10f;
-        var frames = (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime);
+        // An autoplay run goes on until the robot is done (bounded: a turn never takes 10 minutes).
+        var seconds = options.Seconds ?? (options.Autoplay is { } turns ? turns * 600f : 10f);
+        var frames = (long)MathF.Ceiling(seconds / HeadlessHost.FrameTime);
         var startup = options.BenchStartup ? new StartupClock() : null;
-        for (var i = 0; i < frames; i++)
+        var memory = options.Autoplay is not null ? new MemoryWatch() : null;
+        for (long i = 0; i < frames; i++)
         {
             host.Step();
             startup?.AfterFrame(log);
+            memory?.AfterFrame(host.Runtime.Clock.FrameCount);
+            if (Robot(host.Runtime) is { IsDone: true })
+            {
+                break;
+            }
         }
+
+        memory?.Report(log);
 
         var exit = 0;
         if (options.Screenshot is { } shot)
@@ -191,9 +206,70 @@ internal static class Program
             }
         }
 
+        exit = Math.Max(exit, RobotExit(host.Runtime));
         host.Runtime.Quit();
         log.Info($"Headless run ended after {host.Runtime.Clock.Time:0.0} s of game time, {host.Runtime.Clock.FrameCount} frames, {log.ErrorCount} errors.");
         return log.ErrorCount > 0 ? Math.Max(exit, 3) : exit;
+    }
+
+    private static Game.Autoplay.AutoPlayer? Robot(Runtime runtime) =>
+        runtime.Scenes.Active?.FindComponent<Game.Autoplay.AutoPlayer>();
+
+    /// <summary>4 when the robot found a breach or could not finish its turns.</summary>
+    private static int RobotExit(Runtime runtime)
+    {
+        if (Robot(runtime) is not { } robot)
+        {
+            return 0;
+        }
+
+        if (robot.Summary is not { } summary)
+        {
+            runtime.Log.Error("Autoplay did not finish its turns.");
+            return 4;
+        }
+
+        Console.WriteLine(summary);
+        return summary.Passed ? 0 : 4;
+    }
+
+    /// <summary>Managed memory and allocations per frame at the start and the end of a long run.</summary>
+    private sealed class MemoryWatch
+    {
+        private const int Window = 600;
+        private long startFrame = -1;
+        private long startBytes;
+        private (double PerFrame, long Heap)? first;
+        private (double PerFrame, long Heap)? last;
+
+        public void AfterFrame(long frame)
+        {
+            if (startFrame < 0)
+            {
+                startFrame = frame;
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                return;
+            }
+
+            if (frame - startFrame >= Window)
+            {
+                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / (double)(frame - startFrame);
+                var sample = (perFrame, GC.GetTotalMemory(false));
+                first ??= sample;
+                last = sample;
+                startFrame = frame;
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
+        }
+
+        public void Report(Logger log)
+        {
+            if (first is { } a && last is { } b)
+            {
+                var heapEnd = GC.GetTotalMemory(true);
+                log.Info($"Memory: start {a.PerFrame:0} B/frame, heap {a.Heap / 1024} KiB; end {b.PerFrame:0} B/frame, heap after a full collection {heapEnd / 1024} KiB");
+            }
+        }
     }
 
     /// <summary>Start-up times measured from the process's own start.</summary>

@@ -141,49 +141,62 @@ public sealed class AutoPlayer : GameBehaviour
     private IEnumerator EditMonster()
     {
         var couple = Gm.modeGame == ModeGame.CoupleMode;
-        for (var step = 0; step < 4; step++)
+        for (var guard = 0; guard < 40 && breach is null; guard++)
         {
             yield return WaitFill();
+            var step = Edit.typeOfBody;
             if (couple)
             {
-                yield return PickSomething();
-                if (robot.CanTap("RightCoupleSelect"))
+                // Dress whichever monster still has no choice for this step.
+                foreach (var (sel, name, map) in new[]
                 {
-                    yield return Tap("RightCoupleSelect");
-                    yield return Wait(0.2f);
-                }
+                    (Edit.leftCouplePanelSelect, "LeftCoupleSelect", Edit.stepLeftDictionary),
+                    (Edit.rightCouplePanelSelect, "RightCoupleSelect", Edit.stepRightDictionary),
+                })
+                {
+                    if (map.ContainsKey(step))
+                    {
+                        continue;
+                    }
 
-                yield return PickSomething();
+                    if (sel is { isSelected: false } && robot.CanTap(name))
+                    {
+                        yield return Tap(name);
+                        yield return Wait(0.2f);
+                    }
+
+                    yield return PickSomething();
+                }
             }
-            else
+            else if (!Edit.stepDictionary.ContainsKey(step) || rng.Next(5) == 0)
             {
                 yield return PickSomething();
             }
 
-            if (step == 3)
+            if (step == TypeOfBody.Acc && robot.CanTap("CompleteButton"))
             {
                 yield return Resize();
                 yield return DragAccessory();
-                break;
+                yield return Tap("CompleteButton");
+                yield break;
             }
 
             // Now and then, back and forth.
-            if (step > 0 && rng.Next(4) == 0 && robot.CanTap("PrevButton"))
+            if (step > TypeOfBody.Body && rng.Next(4) == 0 && robot.CanTap("PrevButton"))
             {
                 yield return Tap("PrevButton");
                 yield return WaitFill();
-                yield return WaitUntilTappable("NextButton", 3f);
-                yield return Tap("NextButton");
-                yield return WaitFill();
             }
 
-            yield return WaitUntilTappable("NextButton", 3f);
-            yield return Tap("NextButton");
-            yield return Wait(0.3f);
+            yield return WaitUntilTappable("NextButton", 2f);
+            if (robot.CanTap("NextButton"))
+            {
+                yield return Tap("NextButton");
+                yield return Wait(0.3f);
+            }
         }
 
-        yield return WaitUntilTappable("CompleteButton", 3f);
-        yield return Tap("CompleteButton");
+        Breach($"the monster could not be finished ({Describe()})");
     }
 
     private IEnumerator WaitFill()
@@ -397,29 +410,29 @@ public sealed class AutoPlayer : GameBehaviour
     private IEnumerator AnswerAd()
     {
         var until = Clock.UnscaledTime + 5;
-        while (Clock.UnscaledTime < until && AdScreenOpen is null)
+        while (Clock.UnscaledTime < until && Rewarded is not { IsShowing: true })
         {
             yield return null;
         }
 
-        if (AdScreenOpen is null)
+        if (Rewarded is not { IsShowing: true } screen)
         {
-            yield break; // no video (no fill, offline, or granted at once)
+            yield return DismissNotice();
+            yield break; // no video: no fill, offline, or granted at once
         }
 
         var watch = rng.Next(3) != 0;
         var limit = Clock.UnscaledTime + 40;
-        while (AdScreenOpen is not null && Clock.UnscaledTime < limit)
+        while (screen.IsShowing && Clock.UnscaledTime < limit)
         {
-            var close = AdCloseButton;
-            if (close is not null && robot.TryGetTouchPoint(close, out _) && (!watch || AdFinished))
+            if (screen.CloseVisible && (!watch || screen.Completed) && screen.closeButton is { } close)
             {
                 if (watch)
                 {
                     adsWatched++;
                 }
 
-                yield return TapObject(close);
+                yield return TapObject(close.Node, dismissAds: false);
                 break;
             }
 
@@ -427,6 +440,12 @@ public sealed class AutoPlayer : GameBehaviour
         }
 
         yield return Wait(0.5f);
+        yield return DismissNotice();
+    }
+
+    private IEnumerator DismissNotice()
+    {
+        yield return Wait(0.4f);
         if (robot.CanTap("NotificationPopup/Card/OkButton"))
         {
             yield return Tap("NotificationPopup/Card/OkButton");
@@ -434,19 +453,32 @@ public sealed class AutoPlayer : GameBehaviour
         }
     }
 
-    /// <summary>The ad service's full-screen ad, while one shows.</summary>
-    private SceneObject? AdScreenOpen => robot.FindActive(AdScreenName);
+    private Services.Ads.LocalAdService? ads;
 
-    private SceneObject? AdCloseButton => robot.FindActive(AdScreenName + "/" + AdCloseName) ?? robot.FindActive(AdCloseName);
+    private Services.Ads.LocalAdService? Ads => ads ??= Runtime.Scenes.FindComponent<Services.Ads.LocalAdService>(includeInactive: true);
 
-    private bool AdFinished => AdRewardReady?.Invoke() ?? true;
+    private Services.Ads.HouseAdScreen? Rewarded => Ads?.rewardedScreen;
 
-    /// <summary>Names of the ad screen's parts, and whether its countdown has run out.</summary>
-    public static string AdScreenName { get; set; } = "AdScreen";
+    /// <summary>An interstitial may come up on any tap: wait for its close button and close it.</summary>
+    private IEnumerator DismissInterstitial()
+    {
+        if (Ads?.interstitialScreen is not { IsShowing: true } screen)
+        {
+            yield break;
+        }
 
-    public static string AdCloseName { get; set; } = "AdCloseButton";
+        var limit = Clock.UnscaledTime + 20;
+        while (screen.IsShowing && Clock.UnscaledTime < limit)
+        {
+            if (screen.CloseVisible && screen.closeButton is { } close)
+            {
+                yield return TapObject(close.Node, dismissAds: false);
+                yield return Wait(0.3f);
+            }
 
-    public static Func<bool>? AdRewardReady { get; set; }
+            yield return null;
+        }
+    }
 
     // ---- taps and waits --------------------------------------------------------------------
 
@@ -455,15 +487,20 @@ public sealed class AutoPlayer : GameBehaviour
         var obj = robot.FindActive(name);
         if (obj is null)
         {
-            Breach($"'{name}' is not on screen");
+            Breach($"'{name}' is not on screen ({Describe()})");
             yield break;
         }
 
         yield return TapObject(obj);
     }
 
-    private IEnumerator TapObject(SceneObject obj)
+    private IEnumerator TapObject(SceneObject obj, bool dismissAds = true)
     {
+        if (dismissAds)
+        {
+            yield return DismissInterstitial();
+        }
+
         if (!robot.TryGetTouchPoint(obj, out var at))
         {
             yield break;
@@ -481,6 +518,7 @@ public sealed class AutoPlayer : GameBehaviour
         var until = Clock.UnscaledTime + seconds;
         while (!robot.CanTap(name) && Clock.UnscaledTime < until)
         {
+            yield return DismissInterstitial();
             yield return null;
         }
     }
@@ -488,6 +526,13 @@ public sealed class AutoPlayer : GameBehaviour
     private static WaitForSecondsRealtime Wait(float s) => new(s);
 
     // ---- invariants ------------------------------------------------------------------------
+
+    private string Describe()
+    {
+        var e = Edit;
+        var map = string.Join(",", e.GetStepDictionaryWithModeGame().Select(kv => $"{kv.Key}={kv.Value}"));
+        return $"phase {Gm.phaseGame}, mode {Gm.modeGame}, step {e.typeOfBody}, choices [{map}], popup {(Gm.notificationPopup?.isOpenning == true ? Gm.notificationPopup.valueText?.Text : "none")}";
+    }
 
     private void Breach(string what)
     {

@@ -24,6 +24,9 @@ public sealed record BootOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Turns for the player robot to play (none: a person plays).</summary>
+    public int? AutoplayTurns { get; init; }
+
     /// <summary>Ad settings (text of "ads-settings.json", command-line overrides) and device facts.</summary>
     public AdsEnvironment? Ads { get; init; }
 }
@@ -77,7 +80,14 @@ public static class GameApp
         GameManager.CurrentRuntime = runtime;
         DeferredEverywhere.Forget();
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
-        runtime.Scenes.Load(GameplayScene.Name);
+        var scene = runtime.Scenes.Load(GameplayScene.Name);
+        if (options.AutoplayTurns is { } turns)
+        {
+            var robot = scene.CreateObject("AutoPlayer").AddComponent<Autoplay.AutoPlayer>();
+            robot.turnsWanted = turns;
+            robot.seed = options.Seed ?? 1;
+        }
+
         return ctx;
     }
 }
