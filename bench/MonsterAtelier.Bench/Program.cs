@@ -6,6 +6,12 @@ var json = jsonIndex >= 0 && jsonIndex + 1 < args.Length ? args[jsonIndex + 1] :
 var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != json).ToHashSet(StringComparer.OrdinalIgnoreCase);
 bool Wants(string group) => only.Count == 0 || only.Contains(group);
 
+if (args.Contains("--faults"))
+{
+    var n = args.SkipWhile(a => a != "--faults").Skip(1).Select(a => int.TryParse(a, out var v) ? v : 0).FirstOrDefault();
+    return FaultRun.Run(n > 0 ? n : 200);
+}
+
 var h = new Harness { Quick = quick };
 Console.WriteLine($"Monster Atelier benchmarks ({(quick ? "quick" : "full")}), {Environment.ProcessorCount} cores, .NET {Environment.Version}");
 if (Wants("frame"))
@@ -32,3 +38,4 @@ if (Wants("startup"))
 
 h.PrintTable();
 h.WriteJson(json);
+return 0;

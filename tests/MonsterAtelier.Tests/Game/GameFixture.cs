@@ -10,10 +10,11 @@ namespace MonsterAtelier.Tests.Game;
 /// <summary>Boots the real gameplay scene on the headless host with a temp data folder.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(Action<IPreferenceStore>? seedPrefs = null, InformationProject? info = null, IPreferenceStore? prefs = null, string? language = null)
+    public GameFixture(Action<IPreferenceStore>? seedPrefs = null, InformationProject? info = null, IPreferenceStore? prefs = null, string? language = null, Action<string>? dataFolderSetup = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "ma-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
+        dataFolderSetup?.Invoke(DataFolder);
         Log = new Logger();
         Log.AddSink(Sink);
         Host = new HeadlessHost(log: Log);
