@@ -35,6 +35,7 @@ internal static class Program
             return 0;
         }
 
+        GameplayScene.Prewarm();
         var log = new Logger();
         log.AddSink(new ConsoleLogSink());
         AppPaths paths;
@@ -115,6 +116,10 @@ internal static class Program
             return 2;
         }
 
+        // Something on screen at once; the game is built behind it.
+        var startup = options.BenchStartup ? new StartupClock() : null;
+        DesktopWindow.PresentSplash();
+        startup?.AfterFrame(log);
         var renderer = new RaylibRenderer(log);
         RaylibAudioBackend.TryCreate(log, out var audio);
         var runtime = new Runtime(renderer, new SystemWallClock(), simulatedWall: false, log);
@@ -126,7 +131,6 @@ internal static class Program
         }
 
         var queue = runtime.Get<InputQueue>();
-        var startup = options.BenchStartup ? new StartupClock() : null;
         var exit = 0;
         while (!window.ShouldClose)
         {

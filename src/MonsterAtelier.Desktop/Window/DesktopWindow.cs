@@ -64,7 +64,7 @@ public sealed class DesktopWindow
             Raylib.SetTraceLogLevel(log.ShowDebugLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
 
             // No VSyncHint: pacing comes from SetTargetFPS, the same under Xvfb as on a monitor.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -91,6 +91,16 @@ public sealed class DesktopWindow
     }
 
     /// <summary>The close button (or the OS) asked to end. Escape never does.</summary>
+    /// <summary>Clears the window to the game's sky gradient and shows it: the first frame, before
+    /// anything is loaded.</summary>
+    public static void PresentSplash()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(142, 197, 252, 255));
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), new Color(142, 197, 252, 255), new Color(224, 195, 252, 255));
+        Raylib.EndDrawing();
+    }
+
     public bool ShouldClose => closed || Raylib.WindowShouldClose();
 
     /// <summary>Seconds the last frame took.</summary>

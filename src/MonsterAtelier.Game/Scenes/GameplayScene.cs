@@ -27,7 +27,15 @@ public static class GameplayScene
     private static readonly Vector2 Bottom = new(0.5f, 1f);
 
     /// <summary>Clips are synthesised once per process and shared by every game on it.</summary>
-    private static readonly Lazy<AudioClipData> Clips = new(() => AudioClipData.Create());
+    private static readonly Lazy<AudioClipData> Clips = new(() => AudioClipData.Create(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts the slow, shareable preparation (sound synthesis, the rig) on other cores,
+    /// so it overlaps with the host opening its window.</summary>
+    public static void Prewarm()
+    {
+        _ = Task.Run(() => Clips.Value);
+        _ = Task.Run(() => MonsterRigs.SkeletonData);
+    }
 
     public static void Build(Scene scene)
     {

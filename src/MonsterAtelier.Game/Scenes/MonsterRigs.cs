@@ -25,7 +25,7 @@ public static class MonsterRigs
     /// <summary>Height of the accessory holder above the neck, in model units.</summary>
     public const float AccessoryHeight = 0.8f;
 
-    private static readonly Lazy<SkeletonData> Data = new(() => MonsterRig.Data(MonsterArt.BodyPieceSprite));
+    private static readonly Lazy<SkeletonData> Data = new(() => MonsterRig.Data(MonsterArt.BodyPieceSprite), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static SkeletonData SkeletonData => Data.Value;
 
