@@ -38,6 +38,8 @@ public sealed class AutoPlayer : GameBehaviour
     private string? breach;
     private int monstersSaved;
     private readonly HashSet<string> markersSeen = [];
+    private int eventsSeen;
+    private List<UIBase[]>? popupsByKind;
     private readonly Dictionary<string, int> highWater = [];
     private bool warm;
 
@@ -79,6 +81,7 @@ public sealed class AutoPlayer : GameBehaviour
 
     private IEnumerator PlayTurn()
     {
+        yield return CloseStrayPopups();
         if (Gm.phaseGame == PhaseGame.Home || !(Gm.gameplayUI?.isOpenning ?? false))
         {
             yield return WaitUntilTappable("SingleModeButton", 5f);
@@ -384,15 +387,17 @@ public sealed class AutoPlayer : GameBehaviour
         {
             yield return Tap("CompleteSettingButton");
             yield return Wait(0.5f);
-            var home = FirstTappable("SettingHomeButton", "HomeButton");
-            if (home is not null)
+            yield return DismissInterstitial();
+            yield return Wait(0.3f);
+            if (robot.CanTap("HomeButton"))
             {
-                yield return Tap(home);
+                yield return Tap("HomeButton");
                 yield return Wait(1f);
                 yield break;
             }
         }
 
+        yield return CloseStrayPopups();
         yield return WaitUntilTappable("ReplayButton", 8f);
         yield return Tap("ReplayButton");
     }
@@ -441,6 +446,25 @@ public sealed class AutoPlayer : GameBehaviour
 
         yield return Wait(0.5f);
         yield return DismissNotice();
+    }
+
+    /// <summary>The back key closes whatever popup is still open, as a player would.</summary>
+    private IEnumerator CloseStrayPopups()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            yield return DismissInterstitial();
+            var gm = Gm;
+            UIBase?[] popups = [gm.notificationPopup, gm.questNotificationPopup, gm.rewardedPopup, gm.earnCoinsPopup, gm.settingPopup];
+            if (!popups.Any(p => p is { isOpenning: true }))
+            {
+                yield break;
+            }
+
+            Runtime.Get<Engine.Input.InputQueue>().Push(new Engine.Input.InputEvent(Engine.Input.InputEventKind.KeyDown, Key: Engine.Input.Key.Escape));
+            Runtime.Get<Engine.Input.InputQueue>().Push(new Engine.Input.InputEvent(Engine.Input.InputEventKind.KeyUp, Key: Engine.Input.Key.Escape));
+            yield return Wait(0.5f);
+        }
     }
 
     private IEnumerator DismissNotice()
@@ -561,28 +585,30 @@ public sealed class AutoPlayer : GameBehaviour
         checks++;
         if (AnalyticsPushEvent.Instance is { } events)
         {
-            foreach (var e in events.Sent)
+            // Only the events sent since the last check: the robot's own cost stays flat over a long run.
+            for (; eventsSeen < events.Sent.Count; eventsSeen++)
             {
-                if (e.Contains("_TURN_", StringComparison.Ordinal) && e.StartsWith("PLAY_", StringComparison.Ordinal) && !markersSeen.Add(e))
+                var e = events.Sent[eventsSeen];
+                if (e.StartsWith("PLAY_", StringComparison.Ordinal) && e.Contains("_TURN_", StringComparison.Ordinal) && !markersSeen.Add(e))
                 {
-                    // Seen before in this run: only a breach when it was sent twice.
+                    Breach($"the turn marker {e} was sent twice {when}");
                 }
-            }
-
-            var markers = events.Sent.Where(e => e.StartsWith("PLAY_", StringComparison.Ordinal) && e.Contains("_TURN_", StringComparison.Ordinal)).ToList();
-            if (markers.Count != markers.Distinct().Count())
-            {
-                Breach($"a turn marker was sent twice {when}");
             }
         }
 
         checks++;
-        UIBase?[] popups = [gm.notificationPopup, gm.questNotificationPopup, gm.rewardedPopup, gm.earnCoinsPopup, gm.settingPopup];
-        foreach (var p in popups)
+        popupsByKind ??= Runtime.Scenes.Active!.FindComponents<UIBase>(includeInactive: true).GroupBy(p => p.GetType()).Where(g => g.Count() > 1).Select(g => g.ToArray()).ToList();
+        foreach (var kind in popupsByKind)
         {
-            if (p is not null && Runtime.Scenes.Active!.FindComponents<UIBase>(includeInactive: true).Count(x => x.GetType() == p.GetType() && x.isOpenning) > 1)
+            var open = 0;
+            foreach (var p in kind)
             {
-                Breach($"two {p.GetType().Name} open at once {when}");
+                open += p.isOpenning ? 1 : 0;
+            }
+
+            if (open > 1)
+            {
+                Breach($"two {kind[0].GetType().Name} open at once {when}");
             }
         }
 
