@@ -94,9 +94,15 @@ public static class CompleteScreen
 /// <summary>A scenery in the world: its picture and its gently moving decorations.</summary>
 public static class Scenery
 {
+    /// <summary>How far the sceneries sit above their drawn floor line (-2.3) to meet the dancing monster's feet.</summary>
+    public const float FloorLift = 1.2f;
+
     public static SceneObject Build(SceneObject parent, string name)
     {
         var root = parent.CreateChild("Scenery_" + name);
+
+        // The dancing monster's feet stand at the rig root plus its lift; the floor meets them.
+        root.LocalPosition = new Vector3(0f, FloorLift, 0f);
         var bg = root.AddComponent<SpriteRenderer>();
         bg.Sprite = SceneryArt.Background(name);
         bg.SortingLayer = "Background";

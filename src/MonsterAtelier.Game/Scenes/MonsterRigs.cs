@@ -15,15 +15,19 @@ public static class MonsterRigs
 {
     /// <summary>The model's size inside the rig root: the placements (body step, close-up, show)
     /// are world heights, so the model is scaled to put the head where the close-up frames it.</summary>
-    public const float ModelScale = 2.1f;
+    public const float ModelScale = 1.6f;
+
+    /// <summary>The model stands this far above the rig root, so the close-up (root far below the
+    /// screen) brings the head, not the chest, into the accessory band.</summary>
+    public const float ModelLift = 1.2f;
 
     /// <summary>Base size of the head and accessory holders (their facing flips the sign).</summary>
-    public const float HeadScale = 0.52f;
+    public const float HeadScale = 0.75f;
 
     public const float ClotheScale = 1f;
 
     /// <summary>Height of the accessory holder above the neck, in model units.</summary>
-    public const float AccessoryHeight = 0.8f;
+    public const float AccessoryHeight = 1.15f;
 
     private static readonly Lazy<SkeletonData> Data = new(() => MonsterRig.Data(MonsterArt.BodyPieceSprite), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -39,6 +43,7 @@ public static class MonsterRigs
 
         var model = root.CreateChild("Model");
         model.LocalScale = new Vector3(ModelScale, ModelScale, 1f);
+        model.LocalPosition = new Vector3(0f, ModelLift, 0f);
 
         var shadow = model.CreateChild("Shadow");
         var shadowSr = shadow.AddComponent<SpriteRenderer>();
