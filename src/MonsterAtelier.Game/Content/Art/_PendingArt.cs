@@ -48,29 +48,3 @@ public static class MonsterArt
     public static Sprite? BodyPieceSprite(string skin, string slot) => Box("b" + skin + slot, 120, 120, Theme.Coral);
 }
 
-public enum DecorMotionKind
-{
-    None,
-    Bob,
-    Drift,
-    Twinkle,
-    Sway,
-}
-
-public sealed record SceneryDecor(Sprite Sprite, Vector2 Position, DecorMotionKind Motion, float Amplitude, float Period);
-
-public static class SceneryArt
-{
-    public static IReadOnlyList<string> Names { get; } = ["Concert", "Beach", "Candy", "Space"];
-
-    public static Sprite Background(string name) => MonsterArt.Icon(TypeOfBody.Body, "bg" + name);
-
-    public static IReadOnlyList<SceneryDecor> Decor(string name) => [];
-}
-
-public sealed class DecorMotion : Component
-{
-    public void Set(SceneryDecor d)
-    {
-    }
-}
