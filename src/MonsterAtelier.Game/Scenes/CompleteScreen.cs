@@ -33,7 +33,7 @@ public static class CompleteScreen
         var score = Ui.Stretch(root, "PanelShowScore");
         score.AddComponent<CanvasGroup>();
         ui.panelShowScoreSCG = score.AddComponent<StateCanvasGroup>();
-        var likesCard = Ui.Image(score, "LikesCard", Top, new Vector2(0, 330), new Vector2(900, 330), UiSprites.Panel(900, 330));
+        var likesCard = Ui.Image(score, "LikesCard", Bottom, new Vector2(0, -330), new Vector2(900, 330), UiSprites.Panel(900, 330));
         Ui.Term(likesCard.Node, "LikesTitle", Top, new Vector2(0, 60), new Vector2(600, 70), "UI_Likes", Theme.ButtonTextSize, Theme.Grape, outline: false);
         ui.singleHeartText = Heart(likesCard.Node, "SingleHeartText", new Vector2(0, 160), new Vector2(820, 110), heart, 80);
         ui.coupleLeftHeartText = Heart(likesCard.Node, "CoupleLeftHeartText", new Vector2(-210, 160), new Vector2(410, 100), heart, 60);
@@ -50,8 +50,8 @@ public static class CompleteScreen
         var gold = Ui.Node(dance, "CompleteGold", TopRight, new Vector2(-190, 100), new Vector2(320, 110));
         GameplayScene.BuildCoinCounter(gold, Center, Vector2.Zero);
         ui.goldObject = gold;
-        var live = Ui.Image(dance, "Live", Top, new Vector2(0, 250), new Vector2(300, 90), UiSprites.Ribbon(300, 90, Theme.Coral));
-        Ui.Term(live.Node, "LiveText", Center, new Vector2(0, -8), new Vector2(220, 60), "UI_Live", Theme.SmallTextSize);
+        var live = Ui.Image(dance, "Live", TopLeft, new Vector2(150, 230), new Vector2(220, 80), UiSprites.Ribbon(220, 80, Theme.Coral));
+        Ui.Term(live.Node, "LiveText", Center, new Vector2(0, -8), new Vector2(160, 50), "UI_Live", Theme.SmallTextSize);
         ui.liveObject = live.Node;
 
         ui.rewardButton = Ui.TextButton(dance, "RewardButton", Bottom, new Vector2(-270, -520), new Vector2(460, 150), "UI_Coins", Theme.Sun, Theme.SunRim, IconKind.Play);
