@@ -339,3 +339,28 @@ public class EditFlowTests
     [InlineData(-0.0004f, 0)]
     public void SortOrderFollowsHeight(float y, int order) => Assert.Equal(order, SortLayerByY.OrderFor(y));
 }
+
+public class BoneStateWithSkinTests
+{
+    [Theory]
+    [InlineData("Dino_tail", "Dino")]
+    [InlineData("Robo", "Robo")]
+    [InlineData("_x", "")]
+    public void PrefixIsTheNameBeforeTheFirstUnderscore(string name, string prefix) =>
+        Assert.Equal(prefix, BoneStateWithSkin.PrefixOf(name));
+
+    [Theory]
+    [InlineData("Dino_tail", 5, true)]
+    [InlineData("Dino_tail", 4, false)]
+    [InlineData("Dino_tail", 999, false)]
+    public void ABoneShowsOnlyForAMatchingBody(string bone, int bodyId, bool shown)
+    {
+        using var g = new GameFixture();
+        var data = new MonsterData();
+        data.bodyBP.SetData(TypeOfBody.Body, bodyId, System.Numerics.Vector2.Zero, 1f, true);
+        var b = g.Host.Runtime.Scenes.Active!.CreateObject(bone).AddComponent<BoneStateWithSkin>();
+        b.smashMonster = () => data;
+        Assert.Equal(shown, b.ReloadShowBone());
+        Assert.Equal(shown, b.Node.ActiveSelf);
+    }
+}
