@@ -61,7 +61,7 @@ public static class ListExtension
     /// <summary>The process's generator, unless this thread was given its own (tests run side by side).</summary>
     public static GameRandom rng => local ?? GameRandom.Shared;
 
-    internal static void UseOnThisThread(GameRandom? r) => local = r;
+    public static void UseOnThisThread(GameRandom? r) => local = r;
 
     public static T GetRandom<T>(this IReadOnlyList<T> list) => list[rng.Next(list.Count)];
 

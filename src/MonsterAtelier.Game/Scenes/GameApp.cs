@@ -40,10 +40,9 @@ public static class GameApp
 
     public static GameContext Boot(Runtime runtime, BootOptions options)
     {
-        if (options.Seed is { } seed)
-        {
-            GameRandom.Reseed(seed);
-        }
+        // Picks and shuffles draw from one generator for this game (the app has one game; tests run
+        // several side by side, each on its own thread).
+        ListExtension.UseOnThisThread(new GameRandom(options.Seed ?? GameRandom.DefaultSeed()));
 
         runtime.Log.ShowDebugLog = options.Info.showDebugLog;
         DataGame.SetDataFolder(options.DataFolder);

@@ -65,15 +65,15 @@ public static class MonsterRig
             .Bone(ClotheBone, TorsoBone, y: 0.45f)
             .Bone("shoulderL", TorsoBone, x: -ShoulderX, y: 0.72f)
             .Bone("armL", "shoulderL", x: -0.05f, length: -0.55f)
-            .Bone("handL", "armL", y: -0.55f, length: -0.15f)
+            .Bone("handL", "armL", x: -0.22f, y: -0.5f, length: -0.15f)
             .Bone("shoulderR", TorsoBone, x: ShoulderX, y: 0.72f)
             .Bone("armR", "shoulderR", x: 0.05f, length: -0.55f)
-            .Bone("handR", "armR", y: -0.55f, length: -0.15f)
+            .Bone("handR", "armR", x: 0.22f, y: -0.5f, length: -0.15f)
             .Bone("legL", "hip", x: -0.3f, length: -0.6f)
             .Bone("footL", "legL", y: -0.6f, length: -0.15f)
             .Bone("legR", "hip", x: 0.3f, length: -0.6f)
             .Bone("footR", "legR", y: -0.6f, length: -0.15f)
-            .Bone("tail", "hip", x: 0.5f, y: 0.1f, length: 0.6f);
+            .Bone("tail", "hip", x: -0.4f, y: 0.18f, length: 0.6f);
 
         foreach (var slot in SlotNames)
         {
@@ -82,189 +82,58 @@ public static class MonsterRig
         }
 
         var pictures = new List<RigPicture>();
-        AddSkin(b, pictures, SkeletonData.DefaultSkinName, Base, ["tail"]);
+        AddSkin(b, pictures, SkeletonData.DefaultSkinName, Art.BodyLayout.DefaultSkin);
         b.Skin(DefaultBodySkin).Hide("tail");
-        foreach (var (skin, parts, hide) in Bodies())
+        foreach (var skin in BodySkins)
         {
-            AddSkin(b, pictures, skin, parts, hide);
+            AddSkin(b, pictures, skin, skin);
         }
 
         AddAnimations(b);
         return (b, pictures);
     }
 
-    /// <summary>A picture's place on its slot's bone: centre, size, turn.</summary>
-    private readonly record struct Part(float X, float Y, float W, float H, float Rotation = 0f);
-
-    private static readonly Dictionary<string, Part> Base = new()
+    /// <summary>Where each slot's bone rests, in rig space: an attachment is placed by its
+    /// picture's pivot relative to this point.</summary>
+    private static readonly Dictionary<string, System.Numerics.Vector2> BoneOrigin = new()
     {
-        ["tail"] = new(0.3f, 0.05f, 0.7f, 0.35f),
-        ["legL"] = new(0f, -0.27f, 0.3f, 0.64f),
-        ["footL"] = new(-0.06f, 0f, 0.46f, 0.3f),
-        ["legR"] = new(0f, -0.27f, 0.3f, 0.64f),
-        ["footR"] = new(0.06f, 0f, 0.46f, 0.3f),
-        ["armL"] = new(0f, -0.26f, 0.26f, 0.64f),
-        ["handL"] = new(0f, 0f, 0.3f, 0.3f),
-        ["torso"] = new(0f, 0.5f, 1.35f, 1.2f),
-        ["belly"] = new(0f, 0.38f, 0.8f, 0.62f),
-        ["armR"] = new(0f, -0.26f, 0.26f, 0.64f),
-        ["handR"] = new(0f, 0f, 0.3f, 0.3f),
+        ["tail"] = new(-0.4f, 0.93f),
+        ["legL"] = new(-0.3f, 0.75f),
+        ["footL"] = new(-0.3f, 0.15f),
+        ["legR"] = new(0.3f, 0.75f),
+        ["footR"] = new(0.3f, 0.15f),
+        ["armL"] = new(-ShoulderX - 0.05f, 1.62f),
+        ["handL"] = new(-ShoulderX - 0.27f, 1.12f),
+        ["torso"] = new(0f, 0.9f),
+        ["belly"] = new(0f, 0.9f),
+        ["armR"] = new(ShoulderX + 0.05f, 1.62f),
+        ["handR"] = new(ShoulderX + 0.27f, 1.12f),
     };
 
-    private static void AddSkin(SkeletonBuilder b, List<RigPicture> pictures, string skin, IReadOnlyDictionary<string, Part> parts, string[] hide)
+    /// <summary>A skin from the body layout the art is drawn to: each picture sits with its pivot on
+    /// the layout's joint, at its own size; slots the layout leaves out are hidden.</summary>
+    private static void AddSkin(SkeletonBuilder b, List<RigPicture> pictures, string skin, string layoutSkin)
     {
         var sb = b.Skin(skin);
-
-        // Arms hang from the torso's sides, overlapping its edge a little.
-        var armOut = Math.Max(0f, parts["torso"].W / 2f - ArmOverlap - (ShoulderX + 0.05f) + Base["armL"].W / 2f);
+        var hidden = new List<string>();
         foreach (var slot in SlotNames)
         {
-            if (Array.IndexOf(hide, slot) >= 0)
+            if (Art.BodyLayout.Part(layoutSkin, slot) is not { } part)
             {
+                hidden.Add(slot);
                 continue;
             }
 
-            var p = parts[slot];
-            if (Is(slot, "arm") || Is(slot, "hand"))
-            {
-                p = p with { X = p.X + (slot.EndsWith('L') ? -armOut : armOut) };
-            }
-
-            sb.Attachment(slot, slot, p.X, p.Y, p.Rotation, width: p.W, height: p.H);
-            pictures.Add(new RigPicture(skin, slot, p.W, p.H));
+            var origin = BoneOrigin[slot];
+            sb.Attachment(slot, slot, part.X - origin.X, part.Y - origin.Y, 0f, width: part.Width, height: part.Height);
+            pictures.Add(new RigPicture(skin, slot, part.Width, part.Height));
         }
 
-        if (hide.Length > 0)
+        if (hidden.Count > 0)
         {
-            sb.Hide(hide);
+            sb.Hide([.. hidden]);
         }
     }
-
-    /// <summary>Base parts with some changed; the pair of a limb changes together.</summary>
-    private static Dictionary<string, Part> Shape(Func<string, Part, Part> change)
-    {
-        var d = new Dictionary<string, Part>();
-        foreach (var (k, v) in Base)
-        {
-            d[k] = change(k, v);
-        }
-
-        return d;
-    }
-
-    private static bool Is(string slot, string limb) => slot.StartsWith(limb, StringComparison.Ordinal);
-
-    private static IEnumerable<(string Skin, Dictionary<string, Part> Parts, string[] Hide)> Bodies()
-    {
-        string[] noTail = ["tail"];
-
-        // Round and soft; no legs, so the body sits low on big feet.
-        yield return ("Blob", Shape((s, p) => s switch
-        {
-            "torso" => p with { Y = 0.22f, W = 1.6f, H = 1.65f },
-            "belly" => p with { Y = 0.15f, W = 1f, H = 0.8f },
-            _ when Is(s, "foot") => p with { W = 0.52f, H = 0.3f },
-            _ => p,
-        }), ["tail", "legL", "legR"]);
-
-        yield return ("Fuzzy", Shape((s, p) => s switch
-        {
-            "torso" => p with { W = 1.5f, H = 1.28f },
-            "belly" => p with { W = 0.9f, H = 0.7f },
-            _ when Is(s, "arm") || Is(s, "leg") => p with { W = p.W * 1.25f },
-            _ when Is(s, "hand") => p with { W = 0.36f, H = 0.36f },
-            _ => p,
-        }), noTail);
-
-        // A puddle-bottomed drop that reaches the ground.
-        yield return ("Slime", Shape((s, p) => s switch
-        {
-            "torso" => p with { Y = 0.1f, W = 1.55f, H = 1.95f },
-            "belly" => p with { Y = 0.05f, W = 0.95f, H = 0.75f },
-            _ when Is(s, "arm") => p with { W = 0.22f },
-            _ => p,
-        }), ["tail", "legL", "footL", "legR", "footR"]);
-
-        yield return ("Robo", Shape((s, p) => s switch
-        {
-            "torso" => p with { W = 1.3f, H = 1.15f },
-            "belly" => p with { W = 0.7f, H = 0.5f },
-            _ when Is(s, "arm") || Is(s, "leg") => p with { W = p.W * 0.85f },
-            _ when Is(s, "hand") => p with { W = 0.34f, H = 0.26f },
-            _ when Is(s, "foot") => p with { W = 0.5f, H = 0.26f, Y = -0.02f },
-            _ => p,
-        }), noTail);
-
-        yield return ("Dino", Shape((s, p) => s switch
-        {
-            "tail" => p with { X = 0.38f, W = 0.9f, H = 0.45f, Rotation = 12f },
-            "torso" => p with { W = 1.32f, H = 1.25f },
-            _ when Is(s, "foot") => p with { W = 0.52f },
-            _ when Is(s, "leg") => p with { W = 0.36f },
-            _ => p,
-        }), []);
-
-        // No legs: a wispy tail hangs under the body instead.
-        yield return ("Ghosty", Shape((s, p) => s switch
-        {
-            "tail" => p with { X = -0.5f, Y = -0.45f, W = 1.2f, H = 0.7f },
-            "torso" => p with { Y = 0.32f, W = 1.4f, H = 1.5f },
-            "belly" => p with { Y = 0.25f },
-            _ when Is(s, "arm") => p with { W = 0.22f, H = 0.55f, Y = -0.22f },
-            _ => p,
-        }), ["legL", "footL", "legR", "footR"]);
-
-        // Tentacle legs down to the ground, no feet.
-        yield return ("Jelly", Shape((s, p) => s switch
-        {
-            "torso" => p with { Y = 0.55f, W = 1.5f, H = 1.1f },
-            "belly" => p with { Y = 0.45f, W = 0.85f, H = 0.5f },
-            _ when Is(s, "leg") => p with { Y = -0.37f, W = 0.22f, H = 0.8f },
-            _ when Is(s, "arm") => p with { W = 0.2f, H = 0.7f, Y = -0.3f },
-            _ => p,
-        }), ["tail", "footL", "footR"]);
-
-        yield return ("Rocky", Shape((s, p) => s switch
-        {
-            "torso" => p with { W = 1.55f, H = 1.22f },
-            "belly" => p with { W = 0.85f, H = 0.6f },
-            _ when Is(s, "arm") => p with { W = 0.34f, H = 0.62f },
-            _ when Is(s, "hand") => p with { W = 0.38f, H = 0.38f },
-            _ when Is(s, "leg") => p with { W = 0.36f },
-            _ when Is(s, "foot") => p with { W = 0.55f, H = 0.32f },
-            _ => p,
-        }), noTail);
-
-        // Floats: a big puff with no legs or feet.
-        yield return ("Cloudy", Shape((s, p) => s switch
-        {
-            "torso" => p with { Y = 0.25f, W = 1.7f, H = 1.6f },
-            "belly" => p with { Y = 0.2f, W = 1f, H = 0.7f },
-            _ when Is(s, "hand") => p with { W = 0.34f, H = 0.3f },
-            _ => p,
-        }), ["tail", "legL", "footL", "legR", "footR"]);
-
-        yield return ("Spiky", Shape((s, p) => s switch
-        {
-            "torso" => p with { W = 1.42f, H = 1.28f },
-            _ when Is(s, "hand") => p with { W = 0.34f, H = 0.34f },
-            _ => p,
-        }), noTail);
-
-        // Tall and lanky.
-        yield return ("Stripy", Shape((s, p) => s switch
-        {
-            "torso" => p with { W = 1.15f, H = 1.25f },
-            "belly" => p with { W = 0.6f, H = 0.7f },
-            _ when Is(s, "arm") || Is(s, "leg") => p with { W = p.W * 0.85f, H = p.H * 1.05f },
-            _ => p,
-        }), noTail);
-    }
-
-    // ---- animations --------------------------------------------------------------------------
-    // Rotations add to the setup pose (bones stand upright, so an arm at 0 hangs down); a left
-    // arm or leg swings outwards with negative degrees, a right one with positive. Every
-    // timeline's last key equals its first, so loops join without a jump.
 
     private static void AddAnimations(SkeletonBuilder b)
     {

@@ -1,3 +1,4 @@
+using MonsterAtelier.Engine.Rig;
 using MonsterAtelier.Engine.Graphics;
 
 namespace MonsterAtelier.Game.Content.Rig;
@@ -71,7 +72,9 @@ public sealed class PlaceholderPictures
             }
         }
 
-        return new Sprite(new Texture($"rig.{p.Skin}.{p.Key}", img), pixelsPerUnit: PixelsPerUnit);
+        // Pivots as the real art has them, so placement checks mean the same with stand-ins.
+        var layout = Art.BodyLayout.Part(p.Skin == SkeletonData.DefaultSkinName ? Art.BodyLayout.DefaultSkin : p.Skin, p.Key);
+        return new Sprite(new Texture($"rig.{p.Skin}.{p.Key}", img), null, layout?.PivotX ?? 0.5f, layout?.PivotY ?? 0.5f, PixelsPerUnit);
     }
 
     private static Color SkinColor(string skin)
