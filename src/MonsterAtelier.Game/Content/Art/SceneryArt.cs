@@ -72,7 +72,7 @@ public static class SceneryArt
     private static readonly Dictionary<string, IReadOnlyList<SceneryDecor>> Decors = [];
     private static readonly Lock Gate = new();
 
-    public static IReadOnlyList<string> Names { get; } = ["Concert", "Beach", "Candy", "Space", "Forest"];
+    public static IReadOnlyList<string> Names { get; } = ["Concert", "Beach", "Candy", "Space", "Forest", "Ocean"];
 
     /// <summary>The backdrop as a sprite (pivot in the middle), painted when first drawn and
     /// shared afterwards.</summary>
@@ -107,7 +107,8 @@ public static class SceneryArt
                     "Beach" => BeachScenery.Decor(),
                     "Candy" => CandyScenery.Decor(),
                     "Space" => SpaceScenery.Decor(),
-                    _ => ForestScenery.Decor(),
+                    "Forest" => ForestScenery.Decor(),
+                    _ => OceanScenery.Decor(),
                 };
                 Decors[name] = list;
             }
@@ -135,8 +136,11 @@ public static class SceneryArt
             case "Space":
                 SpaceScenery.Backdrop(canvas);
                 break;
-            default:
+            case "Forest":
                 ForestScenery.Backdrop(canvas);
+                break;
+            default:
+                OceanScenery.Backdrop(canvas);
                 break;
         }
 

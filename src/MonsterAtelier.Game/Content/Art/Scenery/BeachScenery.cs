@@ -40,6 +40,7 @@ internal static class BeachScenery
         c.Do(Sand);
         c.Piece(1.55f, -0.85f, SceneRight, 3.25f, 8, Umbrella);
         c.Piece(SceneLeft, -3.35f, -0.75f, 3.55f, 8, Palm);
+        c.Piece(-3.0f, 3.1f, -1.95f, 3.5f, 6, l => Heap(l, -2.48f, 3.42f, 0.5f, 0.14f, Paint.Vertical(FloorY + 0.1f, 5.5f, SandTop, SandBottom)));
         c.Piece(-1.85f, 3.35f, -0.95f, 4.15f, 6, l => Starfish(l, -1.4f, 3.75f, 0.33f));
         c.Piece(1.25f, 2.85f, 2.15f, 3.75f, 6, l => Ball(l, 1.7f, 3.3f, 0.4f));
         c.Piece(-0.4f, 4.1f, 0.15f, 4.5f, 5, l => Shell(l, -0.12f, 4.3f, 0.2f, Theme.Blush));
@@ -324,7 +325,7 @@ internal static class BeachScenery
         p.FillCircle(crown.X - 0.1f, crown.Y + 0.14f, 0.12f, Color.FromHex("#8A5A34"));
         p.FillCircle(crown.X + 0.12f, crown.Y + 0.17f, 0.12f, Color.FromHex("#7A4C2A"));
         p.FillCircle(crown.X + 0.01f, crown.Y + 0.27f, 0.11f, Color.FromHex("#8A5A34"));
-        l.Finish(InkPx, LeafDeep.WithAlpha(0.3f), 12);
+        l.Finish(InkPx, Theme.Ink.WithAlpha(0.18f), 12);
         p.FillCircle(crown.X - 0.14f, crown.Y + 0.1f, 0.035f, Color.White.WithAlpha(0.6f));
         p.FillCircle(crown.X + 0.08f, crown.Y + 0.13f, 0.035f, Color.White.WithAlpha(0.6f));
     }

@@ -93,7 +93,6 @@ internal static class CandyScenery
         p.Blend = BlendMode.Atop;
         p.Save();
         p.Translate(-w * 0.05f, -h * 0.12f);
-        p.Scale(1f);
         p.Fill(Cloud(x - w * 0.02f, y - h * 0.06f, w * 0.82f, h * 0.72f), Color.White);
         p.Restore();
         p.Blend = BlendMode.Normal;
@@ -105,13 +104,8 @@ internal static class CandyScenery
     private static void FarHills(SceneCanvas c)
     {
         var p = c.P;
-        var ridge = new ShapePath().MoveTo(SceneLeft - 0.1f, FarRidge(SceneLeft - 0.1f));
-        for (var x = SceneLeft; x <= SceneRight + 0.1f; x += 0.05f)
-        {
-            ridge.LineTo(x, FarRidge(x));
-        }
-
-        var fill = new ShapePath().AddPath(ridge).LineTo(SceneRight + 0.1f, FloorY + 0.3f).LineTo(SceneLeft - 0.1f, FloorY + 0.3f).Close();
+        var ridge = Profile(FarRidge, 0.05f);
+        var fill = Profile(FarRidge, 0.05f, FloorY + 0.3f);
         p.Fill(fill, Paint.Vertical(0.9f, FloorY, Color.FromHex("#D6C4FA"), Color.FromHex("#EBC9F2")));
         p.Stroke(ridge, c.U(3.5f), Color.FromHex("#A98BE0"));
     }

@@ -71,8 +71,8 @@ internal static class ConcertScenery
 
     public static IReadOnlyList<SceneryDecor> Decor()
     {
-        var beamPink = DecorSprite("Concert|beam-pink", 2.4f, 7.4f, l => DecorBeam(l, Color.FromHex("#FF8FD8")), 0.5f, 0.02f);
-        var beamSky = DecorSprite("Concert|beam-sky", 2.4f, 7.4f, l => DecorBeam(l, Color.FromHex("#8FE3FF")), 0.5f, 0.02f);
+        var beamPink = DecorSprite("Concert|beam-pink", 2.4f, 7.4f, l => DecorBeam(l, Color.FromHex("#FF6FD0")), 0.5f, 0.02f);
+        var beamSky = DecorSprite("Concert|beam-sky", 2.4f, 7.4f, l => DecorBeam(l, Color.FromHex("#6FE0FF")), 0.5f, 0.02f);
         var glint = DecorSprite("Concert|glint", 0.34f, 0.34f, l =>
         {
             l.Glow(0, 0, 0.17f, 0.17f, Color.White.WithAlpha(0.7f));
@@ -97,7 +97,7 @@ internal static class ConcertScenery
     {
         // Pivot near the top middle: the lamp end.
         var apex = new Vector2(0, -3.65f);
-        Beam(l, apex, new Vector2(0, 3.65f), 1.1f, color, 0.42f, 0.45f, 0.85f);
+        Beam(l, apex, new Vector2(0, 3.65f), 1.0f, color, 0.5f, 0.4f, 0.8f);
     }
 
     private static void LightStick(SceneCanvas l, Color color)

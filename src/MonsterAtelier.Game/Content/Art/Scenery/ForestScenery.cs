@@ -40,6 +40,8 @@ internal static class ForestScenery
         c.Piece(1.55f, -3.0f, SceneRight, FloorY + 0.2f, 8, PineTree);
         c.Piece(-2.75f, 0.9f, -1.62f, 2.7f, 8, l => Mushroom(l, new Vector2(-2.12f, 2.6f), 0.5f, 1.05f, Theme.Coral));
         c.Piece(1.6f, 1.75f, 2.65f, 2.8f, 8, SmallMushrooms);
+        c.Piece(-2.95f, 2.1f, -1.6f, 2.8f, 6, l => { GrassClump(l, -2.42f, 2.5f, 0.55f); GrassClump(l, -2.05f, 2.68f, 0.35f); });
+        c.Piece(1.7f, 2.2f, SceneRight, 2.85f, 6, l => { GrassClump(l, 2.45f, 2.5f, 0.45f); GrassClump(l, 2.1f, 2.72f, 0.32f); });
         c.Piece(-1.5f, 3.1f, -0.4f, 3.7f, 6, l => Flowers(l, -0.95f, 3.4f));
         c.Piece(0.7f, 3.6f, 1.9f, 4.2f, 6, l => Flowers(l, 1.3f, 3.9f));
         c.Piece(-2.7f, 3.75f, -1.8f, 4.3f, 6, Stones);
@@ -195,7 +197,7 @@ internal static class ForestScenery
         ReadOnlySpan<Vector2> fruit = [new(-1.45f, -1.95f), new(-2.2f, -1.75f), new(-1.75f, -2.6f)];
         foreach (var f in fruit)
         {
-            SceneryKit.Inked(p, new ShapePath().AddCircle(f.X, f.Y, 0.07f), Theme.Coral, l.U(2.5f));
+            Inked(p, new ShapePath().AddCircle(f.X, f.Y, 0.07f), Theme.Coral, l.U(2.5f));
             p.FillCircle(f.X - 0.02f, f.Y - 0.025f, 0.02f, Color.White.WithAlpha(0.8f));
         }
     }
@@ -247,7 +249,7 @@ internal static class ForestScenery
         }
 
         p.Blend = BlendMode.Normal;
-        l.Finish(InkPx, cap.Shade(-0.35f).WithAlpha(0.5f), 12);
+        l.Finish(InkPx, Theme.Ink.WithAlpha(0.18f), 12);
         p.FillEllipse(foot.X - capR * 0.45f, capY - capR * 0.4f, capR * 0.18f, capR * 0.09f, Color.White.WithAlpha(0.6f));
     }
 
@@ -272,6 +274,31 @@ internal static class ForestScenery
             l.Glow(x, foot - h - r * 0.3f, r * 1.6f, r * 1.2f, colour.Shade(0.5f).WithAlpha(0.3f));
             p.FillEllipse(x - r * 0.4f, foot - h - r * 0.45f, r * 0.2f, r * 0.1f, Color.White.WithAlpha(0.75f));
         }
+    }
+
+    /// <summary>A clump of grass blades hiding where a trunk or stem meets the ground; its
+    /// foot fades into the grass so only the blades are outlined.</summary>
+    private static void GrassClump(SceneCanvas l, float x, float y, float width)
+    {
+        var p = l.P;
+        var blades = new ShapePath();
+        const int n = 5;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)(n - 1);
+            var bx = x - width / 2 + t * width;
+            var h = width * (0.4f + 0.3f * MathF.Sin(t * MathF.PI)) * (i % 2 == 0 ? 1f : 0.8f);
+            var lean = (t - 0.5f) * width * 0.35f;
+            var half = width * 0.13f;
+            blades.MoveTo(bx - half, y + 0.02f).QuadTo(bx - half * 0.4f, y - h * 0.55f, bx + lean, y - h).QuadTo(bx + half * 0.6f, y - h * 0.5f, bx + half, y + 0.02f).Close();
+        }
+
+        blades.AddEllipse(x, y + 0.02f, width * 0.6f, width * 0.1f);
+        p.Fill(blades, Paint.Vertical(y - width * 0.7f, y, Color.FromHex("#86DA9C"), Grass));
+        l.Outline(3.5f, Theme.Ink);
+        p.Blend = BlendMode.Erase;
+        p.FillRect(x - width, y - 0.03f, width * 2, width * 0.3f, Paint.Vertical(y - 0.03f, y + 0.05f, Color.White.WithAlpha(0), Color.White));
+        p.Blend = BlendMode.Normal;
     }
 
     private static void Flowers(SceneCanvas l, float x, float y)

@@ -6,45 +6,18 @@ namespace MonsterAtelier.Game.Content.Art.Scenery;
 
 /// <summary>A painter set up in scene units: world units with the origin at the picture's
 /// centre but y pointing down (the painter's way), so world (x, y) is scene (x, −y).
-/// Outlined pieces are painted on their own small <see cref="Layer"/> and stamped on: the
-/// outline effect works on a layer's alpha, and a small layer keeps it cheap.</summary>
+/// A backdrop is planned as a list of direct paints and <see cref="Piece"/>s, then
+/// <see cref="Render"/>ed. Outlined things are pieces: the outline effect works on a layer's
+/// alpha, a small layer keeps it cheap, and separate layers can paint side by side.</summary>
 internal sealed class SceneCanvas
 {
+    private readonly List<Step> _plan = [];
+
+    private readonly record struct Step(SceneCanvas? Layer, Action<SceneCanvas> Paint, float Opacity);
+
     public SceneCanvas(PixelImage image, float pixelsPerUnit)
+        : this(image, pixelsPerUnit, 0, 0, image.Width, image.Height)
     {
-        Image = image;
-        Ppu = pixelsPerUnit;
-        P = new Painter(image);
-        Home = Matrix3x2.CreateScale(Ppu) * Matrix3x2.CreateTranslation(image.Width / 2f, image.Height / 2f);
-        P.Transform = Home;
-    }
-
-    public PixelImage Image { get; }
-    public Painter P { get; }
-    public float Ppu { get; }
-
-    /// <summary>Scene units to this picture's pixels.</summary>
-    public Matrix3x2 Home { get; }
-
-    /// <summary>Scene bounds of this picture (a layer's own area for a layer).</summary>
-    public float Left => -Home.M31 / Ppu;
-    public float Right => (Image.Width - Home.M31) / Ppu;
-    public float Top => -Home.M32 / Ppu;
-    public float Bottom => (Image.Height - Home.M32) / Ppu;
-
-    /// <summary>Units for a length in pixels.</summary>
-    public float U(float pixels) => pixels / Ppu;
-
-    /// <summary>A transparent layer over the scene rectangle (x0, y0)–(x1, y1) plus
-    /// <paramref name="padPx"/> pixels, painted in the same scene units.</summary>
-    public SceneCanvas Layer(float x0, float y0, float x1, float y1, float padPx = 10)
-    {
-        var ix0 = (int)MathF.Floor(Image.Width / 2f + x0 * Ppu - padPx);
-        var iy0 = (int)MathF.Floor(Image.Height / 2f + y0 * Ppu - padPx);
-        var ix1 = (int)MathF.Ceiling(Image.Width / 2f + x1 * Ppu + padPx);
-        var iy1 = (int)MathF.Ceiling(Image.Height / 2f + y1 * Ppu + padPx);
-        var layer = new SceneCanvas(new PixelImage(Math.Max(1, ix1 - ix0), Math.Max(1, iy1 - iy0)), Ppu, ix0, iy0, Image.Width, Image.Height);
-        return layer;
     }
 
     private SceneCanvas(PixelImage image, float ppu, int offsetX, int offsetY, int parentW, int parentH)
@@ -58,18 +31,41 @@ internal sealed class SceneCanvas
         P.Transform = Home;
     }
 
-    private readonly List<Step> _plan = [];
+    public PixelImage Image { get; }
+    public Painter P { get; }
+    public float Ppu { get; }
 
-    private readonly record struct Step(SceneCanvas? Layer, Action<SceneCanvas> Paint, float Opacity);
+    /// <summary>Scene units to this picture's pixels.</summary>
+    public Matrix3x2 Home { get; }
+
+    /// <summary>Where a layer's top-left pixel sits in the picture it is stamped on.</summary>
+    private int OffsetX { get; }
+    private int OffsetY { get; }
+
+    /// <summary>Scene bounds of this picture (a layer's own area for a layer).</summary>
+    public float Left => -Home.M31 / Ppu;
+    public float Right => (Image.Width - Home.M31) / Ppu;
+    public float Top => -Home.M32 / Ppu;
+    public float Bottom => (Image.Height - Home.M32) / Ppu;
+
+    /// <summary>Units for a length in pixels.</summary>
+    public float U(float pixels) => pixels / Ppu;
 
     /// <summary>Plans a direct paint on this picture, run by <see cref="Render"/> in order.</summary>
     public void Do(Action<SceneCanvas> paint) => _plan.Add(new Step(null, paint, 1));
 
-    /// <summary>Plans a piece painted on its own layer over the scene rectangle (plus a pad in
-    /// pixels) and stamped on in order. Pieces paint side by side, so a piece must only touch
-    /// its own layer.</summary>
-    public void Piece(float x0, float y0, float x1, float y1, float padPx, Action<SceneCanvas> paint, float opacity = 1) =>
-        _plan.Add(new Step(Layer(x0, y0, x1, y1, padPx), paint, opacity));
+    /// <summary>Plans a piece painted on its own transparent layer over the scene rectangle
+    /// (x0, y0)–(x1, y1) plus <paramref name="padPx"/> pixels, then stamped on in order. Pieces
+    /// paint side by side, so a piece must only touch its own layer.</summary>
+    public void Piece(float x0, float y0, float x1, float y1, float padPx, Action<SceneCanvas> paint, float opacity = 1)
+    {
+        var ix0 = (int)MathF.Floor(Image.Width / 2f + x0 * Ppu - padPx);
+        var iy0 = (int)MathF.Floor(Image.Height / 2f + y0 * Ppu - padPx);
+        var ix1 = (int)MathF.Ceiling(Image.Width / 2f + x1 * Ppu + padPx);
+        var iy1 = (int)MathF.Ceiling(Image.Height / 2f + y1 * Ppu + padPx);
+        var layer = new SceneCanvas(new PixelImage(Math.Max(1, ix1 - ix0), Math.Max(1, iy1 - iy0)), Ppu, ix0, iy0, Image.Width, Image.Height);
+        _plan.Add(new Step(layer, paint, opacity));
+    }
 
     /// <summary>Paints the planned pieces in parallel, then composes everything in plan order.
     /// Each piece is deterministic on its own, so the result never depends on the threads.</summary>
@@ -93,24 +89,14 @@ internal sealed class SceneCanvas
             }
             else
             {
-                Stamp(step.Layer, step.Opacity);
+                var t = P.Transform;
+                P.Transform = Matrix3x2.Identity;
+                P.DrawImage(step.Layer.Image, step.Layer.OffsetX, step.Layer.OffsetY, 1f, step.Opacity);
+                P.Transform = t;
             }
         }
 
         _plan.Clear();
-    }
-
-    /// <summary>Where a layer's top-left pixel sits in its parent.</summary>
-    public int OffsetX { get; }
-    public int OffsetY { get; }
-
-    /// <summary>Draws a layer made by <see cref="Layer"/> onto this picture, pixel for pixel.</summary>
-    public void Stamp(SceneCanvas layer, float opacity = 1f)
-    {
-        var t = P.Transform;
-        P.Transform = Matrix3x2.Identity;
-        P.DrawImage(layer.Image, layer.OffsetX, layer.OffsetY, 1f, opacity);
-        P.Transform = t;
     }
 
     /// <summary>The cartoon finish on a layer: a soft shade along the bottom, optionally a light

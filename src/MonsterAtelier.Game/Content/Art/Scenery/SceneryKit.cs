@@ -4,8 +4,6 @@ using MonsterAtelier.Engine.Graphics.Painting;
 
 namespace MonsterAtelier.Game.Content.Art.Scenery;
 
-/// <summary>Pieces several backdrops share: outline widths, decor sprites, light beams,
-/// and a test for the calm area behind the monster.</summary>
 /// <summary>A soft round light added to a <see cref="SceneryKit.Sky"/> (scene units).</summary>
 internal readonly record struct SoftLight(float X, float Y, float Rx, float Ry, Color Color, float Strength)
 {
@@ -16,6 +14,8 @@ internal readonly record struct SoftLight(float X, float Y, float Rx, float Ry, 
 /// <see cref="Outer"/>; colour channels 0..255, W the strength.</summary>
 internal readonly record struct Rays(float X, float Y, int Count, float Inner, float Outer, Vector4 Color);
 
+/// <summary>Pieces several backdrops share: outline widths, scene edges, the sky fill, decor
+/// sprites, light beams, and a test for the calm area behind the monster.</summary>
 internal static class SceneryKit
 {
     /// <summary>Outline of foreground pieces, in pixels at the backdrop's resolution (the
@@ -102,6 +102,39 @@ internal static class SceneryKit
         var outward = -n * 0.02f;
         p.FillPolygon([apex + outward - d * 0.1f, edge + outward + d * 0.1f, edge + n * soft + d * 0.1f, apex + n * soft - d * 0.1f],
             Paint.Linear(apex, apex + n * soft, Color.White, Color.White.WithAlpha(0)));
+    }
+
+    /// <summary>The line y = <paramref name="top"/>(x) across the backdrop (a little past both
+    /// sides), closed down to <paramref name="bottom"/> when that is given.</summary>
+    public static ShapePath Profile(Func<float, float> top, float step, float? bottom = null)
+    {
+        const float x0 = SceneLeft - 0.1f;
+        const float x1 = SceneRight + 0.1f;
+        var path = new ShapePath().MoveTo(x0, top(x0));
+        for (var x = x0 + step; x < x1; x += step)
+        {
+            path.LineTo(x, top(x));
+        }
+
+        path.LineTo(x1, top(x1));
+        if (bottom is { } b)
+        {
+            path.LineTo(x1, b).LineTo(x0, b).Close();
+        }
+
+        return path;
+    }
+
+    /// <summary>A low heap of ground over the foot of something standing on it, filled with the
+    /// ground's own paint; only its crest is inked, fading out at both ends into the floor.</summary>
+    public static void Heap(SceneCanvas l, float cx, float baseY, float halfWidth, float height, Paint ground)
+    {
+        var p = l.P;
+        var crest = new ShapePath().MoveTo(cx - halfWidth, baseY)
+            .CubicTo(cx - halfWidth * 0.55f, baseY - height * 1.3f, cx + halfWidth * 0.55f, baseY - height * 1.3f, cx + halfWidth, baseY);
+        p.Fill(crest, ground);
+        p.Stroke(crest, l.U(MidInkPx * 2), Paint.Linear(new Vector2(cx - halfWidth, 0), new Vector2(cx + halfWidth, 0),
+            new GradientStop(0.05f, Theme.Ink.WithAlpha(0)), new GradientStop(0.3f, Theme.Ink), new GradientStop(0.7f, Theme.Ink), new GradientStop(0.95f, Theme.Ink.WithAlpha(0))));
     }
 
     /// <summary>Ink-edged small shape: the shape stroked in Ink, then filled. Cheaper than a
