@@ -1,6 +1,7 @@
 using MonsterAtelier.Engine.Hosting;
 using MonsterAtelier.Engine.Storage;
 using MonsterAtelier.Game.Core;
+using MonsterAtelier.Game.Making;
 using MonsterAtelier.Game.Scenes;
 
 namespace MonsterAtelier.Bench;
@@ -17,12 +18,50 @@ public static class FrameBench
     public static readonly (string Name, Action<Action<float>> Reach)[] Screens =
     [
         ("home", _ => { }),
-        ("edit (grid filling)", advance =>
+        ("edit", advance =>
         {
             GameManager.Instance!.ChangePhaseGameplay(ModeGame.SingleMode);
-            advance(0.5f);
+            advance(1.5f);
+        }),
+        ("show + completion", advance =>
+        {
+            var gm = GameManager.Instance!;
+            gm.ChangePhaseGameplay(ModeGame.SingleMode);
+            advance(1.5f);
+            var ui = (GameplayUI)gm.gameplayUI!;
+            for (var step = 0; step < 4; step++)
+            {
+                ui.itemOfSlotsCurrent.First(c => c.slotData.id == 1).button!.Click();
+                advance(0.3f);
+                if (step < 3)
+                {
+                    ui.NextSlotOfStep();
+                    advance(1.5f);
+                }
+            }
+
+            ui.completeButton!.Click();
+            advance(8f);
         }),
     ];
+
+    /// <summary>The edit screen while its grid fills: one refill every half second.</summary>
+    public static void GridFilling(Harness h)
+    {
+        var host = Boot();
+        Screens[1].Reach(host.Advance);
+        var ui = (GameplayUI)GameManager.Instance!.gameplayUI!;
+        h.Time("frame", "update+draw edit (grid filling)", () =>
+        {
+            if (host.Runtime.Clock.FrameCount % 30 == 0)
+            {
+                ui.UpdateDataItemOfSlot();
+            }
+
+            host.Step();
+        }, inner: 120, warmup: 60, target: UpdateTargetMs, note: "a refill every 30 frames");
+        host.Runtime.Quit();
+    }
 
     public static HeadlessHost Boot()
     {
@@ -42,6 +81,7 @@ public static class FrameBench
 
     public static void Run(Harness h)
     {
+        GridFilling(h);
         foreach (var (name, reach) in Screens)
         {
             var host = Boot();

@@ -108,11 +108,11 @@ public sealed class Harness
         {
             r.Group,
             r.Name,
-            r.Median,
-            r.Min,
-            r.Max,
+            Median = double.IsFinite(r.Median) ? r.Median : (double?)null,
+            Min = double.IsFinite(r.Min) ? r.Min : (double?)null,
+            Max = double.IsFinite(r.Max) ? r.Max : (double?)null,
             r.Unit,
-            r.Target,
+            Target = r.Target is { } t && double.IsFinite(t) ? t : (double?)null,
             r.WithinTarget,
             r.Note,
         }), new JsonSerializerOptions { WriteIndented = true });

@@ -140,8 +140,14 @@ internal static class RenderBenchWindow
         fixed (byte* p = t.Image.Pixels)
         {
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The same texture settings as the game's renderer, so the floor draws the same content.
             var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (t.Width > 1 && t.Height > 1)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+            }
+
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return tex;
         }
     }
