@@ -237,14 +237,16 @@ internal static class Program
         return summary.Passed ? 0 : 4;
     }
 
-    /// <summary>Managed memory and allocations per frame at the start and the end of a long run.</summary>
+    /// <summary>Managed memory and allocations per frame at the start and the end of a long run,
+    /// over windows of ten seconds: the quietest window shows the steady state, the median includes
+    /// the whole-file saves that grow with the collection.</summary>
     private sealed class MemoryWatch
     {
         private const int Window = 600;
+        private readonly List<double> perFrame = [];
         private long startFrame = -1;
         private long startBytes;
-        private (double PerFrame, long Heap)? first;
-        private (double PerFrame, long Heap)? last;
+        private long firstHeap = -1;
 
         public void AfterFrame(long frame)
         {
@@ -257,22 +259,35 @@ internal static class Program
 
             if (frame - startFrame >= Window)
             {
-                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - startBytes) / (double)(frame - startFrame);
-                var sample = (perFrame, GC.GetTotalMemory(false));
-                first ??= sample;
-                last = sample;
+                perFrame.Add((GC.GetAllocatedBytesForCurrentThread() - startBytes) / (double)(frame - startFrame));
+                if (perFrame.Count == 10)
+                {
+                    firstHeap = GC.GetTotalMemory(true);
+                }
+
                 startFrame = frame;
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
             }
         }
 
+        private static (double Min, double Median) Stats(IEnumerable<double> values)
+        {
+            var v = values.Order().ToList();
+            return v.Count == 0 ? (0, 0) : (v[0], v[v.Count / 2]);
+        }
+
         public void Report(Logger log)
         {
-            if (first is { } a && last is { } b)
+            if (perFrame.Count < 20)
             {
-                var heapEnd = GC.GetTotalMemory(true);
-                log.Info($"Memory: start {a.PerFrame:0} B/frame, heap {a.Heap / 1024} KiB; end {b.PerFrame:0} B/frame, heap after a full collection {heapEnd / 1024} KiB");
+                return;
             }
+
+            var n = Math.Max(5, perFrame.Count / 10);
+            var (aMin, aMed) = Stats(perFrame.Skip(1).Take(n));
+            var (bMin, bMed) = Stats(perFrame.Skip(perFrame.Count - n));
+            var heapEnd = GC.GetTotalMemory(true);
+            log.Info($"Memory: start {aMin:0} B/frame quietest, {aMed:0} median, heap {firstHeap / 1024} KiB; end {bMin:0} B/frame quietest, {bMed:0} median, heap {heapEnd / 1024} KiB (after full collections)");
         }
     }
 

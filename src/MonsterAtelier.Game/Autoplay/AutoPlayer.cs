@@ -88,10 +88,16 @@ public sealed class AutoPlayer : GameBehaviour
             if (rng.Next(4) == 0)
             {
                 yield return Side();
+                yield return CloseStrayPopups();
             }
 
             var couple = rng.Next(5) == 0;
-            yield return Tap(couple ? "CoupleModeButton" : "SingleModeButton");
+            for (var attempt = 0; attempt < 3 && Gm.phaseGame != PhaseGame.Edit; attempt++)
+            {
+                yield return CloseStrayPopups();
+                yield return Tap(couple ? "CoupleModeButton" : "SingleModeButton");
+                yield return Wait(0.3f);
+            }
         }
 
         yield return Wait(0.6f);
@@ -126,10 +132,11 @@ public sealed class AutoPlayer : GameBehaviour
         {
             yield return Tap("SettingButton");
             yield return Wait(0.5f);
-            var close = robot.FindActive("SettingPopup") is not null ? FirstTappable("SettingCloseButton", "ButtonClose", "CloseButton") : null;
-            if (close is not null)
+            yield return DismissInterstitial();
+            yield return Wait(0.3f);
+            if (robot.CanTap("SettingPopup/Card/CloseButton"))
             {
-                yield return Tap(close);
+                yield return Tap("SettingPopup/Card/CloseButton");
             }
         }
 
@@ -555,7 +562,8 @@ public sealed class AutoPlayer : GameBehaviour
     {
         var e = Edit;
         var map = string.Join(",", e.GetStepDictionaryWithModeGame().Select(kv => $"{kv.Key}={kv.Value}"));
-        return $"phase {Gm.phaseGame}, mode {Gm.modeGame}, step {e.typeOfBody}, choices [{map}], popup {(Gm.notificationPopup?.isOpenning == true ? Gm.notificationPopup.valueText?.Text : "none")}";
+        var recent = AnalyticsPushEvent.Instance is { } ev ? string.Join(" ", ev.Sent.Skip(Math.Max(0, ev.Sent.Count - 10))) : string.Empty;
+        return $"phase {Gm.phaseGame}, mode {Gm.modeGame}, step {e.typeOfBody}, choices [{map}], popup {(Gm.notificationPopup?.isOpenning == true ? Gm.notificationPopup.valueText?.Text : "none")}, last events: {recent}";
     }
 
     private void Breach(string what)
