@@ -433,7 +433,11 @@ public sealed class GameManager : GameBehaviour
     }
 
     /// <summary>Shows or hides at once the decorative controls of the play screens.</summary>
-    public void SetStateUI(bool isState) => completeUI?.SetStateUI(isState);
+    public void SetStateUI(bool isState)
+    {
+        (gameplayUI as Making.GameplayUI)?.SetStateUI(isState);
+        completeUI?.SetStateUI(isState);
+    }
 
     public void ChangeCoupleCharacterToLeft() => coupleCurrentCharacterManager = characterLeftManager;
 

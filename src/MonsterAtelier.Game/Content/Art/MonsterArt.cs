@@ -67,30 +67,30 @@ public static class MonsterArt
 
     public static Sprite Accessory(string name)
     {
-        var spec = AccessorySpec(name);
-        return Get("acc_" + name, () => Sprite(Paint(spec.Width, spec.Height, PixelsPerUnit, t => Accessories.Draw(t, name)), "acc_" + name, 0.5f, 0.5f));
+        var recipe = AccessoryRecipe(name);
+        return Get("acc_" + name, () => Sprite(Paint(recipe.Width, recipe.Height, PixelsPerUnit, t => Accessories.Draw(t, name)), "acc_" + name, 0.5f, 0.5f));
     }
 
     /// <summary>An accessory's picture size in world units.</summary>
     public static Vector2 AccessorySize(string name)
     {
-        var spec = AccessorySpec(name);
-        return new Vector2(spec.Width, spec.Height);
+        var recipe = AccessoryRecipe(name);
+        return new Vector2(recipe.Width, recipe.Height);
     }
 
     /// <summary>Where an accessory's centre (its pivot) sits relative to the head's pivot (the
     /// neck point), in world units, y up: on the crown for hats, at eye height for glasses.</summary>
     public static Vector2 AccessorySeat(string name)
     {
-        var spec = AccessorySpec(name);
-        return new Vector2(spec.SeatX, spec.SeatY);
+        var recipe = AccessoryRecipe(name);
+        return new Vector2(recipe.SeatX, recipe.SeatY);
     }
 
-    private static Accessories.Spec AccessorySpec(string name)
+    private static Accessories.Recipe AccessoryRecipe(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return Accessories.Specs.TryGetValue(name, out var spec)
-            ? spec
+        return Accessories.Recipes.TryGetValue(name, out var recipe)
+            ? recipe
             : throw new ArgumentOutOfRangeException(nameof(name), name, "No accessory with this name.");
     }
 
@@ -110,7 +110,7 @@ public static class MonsterArt
                 Check(Clothes.Names, name, "clothe");
                 return Get(key, () => Sprite(FitIcon(Clothe(name).Texture.Image, PixelsPerUnit, t => Clothes.Draw(t, name)), key, 0.5f, 0.5f));
             case TypeOfBody.Acc:
-                AccessorySpec(name);
+                AccessoryRecipe(name);
                 return Get(key, () => Sprite(FitIcon(Accessory(name).Texture.Image, PixelsPerUnit, t => Accessories.Draw(t, name)), key, 0.5f, 0.5f));
             case TypeOfBody.Body:
                 if (!BodyLayout.HasSkin(name))

@@ -5,13 +5,13 @@ using static MonsterAtelier.Game.Content.Art.Parts.Shapes;
 
 namespace MonsterAtelier.Game.Content.Art.Parts;
 
-/// <summary>Accessories, each on its own design box (see <see cref="Specs"/>), drawn as they sit
+/// <summary>Accessories, each on its own design box (see <see cref="Recipes"/>), drawn as they sit
 /// on a head: hats rest their bottom edge on the crown, halos float, glasses and shades sit
 /// at eye height, the mustache under the nose.</summary>
 internal static class Accessories
 {
     /// <summary>Size in world units and where the picture's centre goes above the neck point.</summary>
-    public readonly record struct Spec(float Width, float Height, float SeatX, float SeatY);
+    public readonly record struct Recipe(float Width, float Height, float SeatX, float SeatY);
 
     public static readonly IReadOnlyList<string> Names =
     [
@@ -19,7 +19,7 @@ internal static class Accessories
         "Propeller", "Shades", "WizardHat", "Antlers", "Mustache", "Pirate", "Beanie",
     ];
 
-    public static readonly IReadOnlyDictionary<string, Spec> Specs = new Dictionary<string, Spec>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, Recipe> Recipes = new Dictionary<string, Recipe>(StringComparer.Ordinal)
     {
         ["PartyHat"] = new(1.2f, 1.2f, 0.08f, 1.72f),
         ["Bow"] = new(1.2f, 0.7f, 0.42f, 1.24f),
