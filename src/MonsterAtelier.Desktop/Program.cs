@@ -127,7 +127,10 @@ internal static class Program
         var ctx = GameApp.Boot(runtime, boot);
         foreach (var lang in ctx.Localizer.Languages)
         {
-            renderer.PrepareText(lang, ctx.Localizer.Table(lang).Values.SelectMany(static v => v));
+            // Titles are shown in capitals too.
+            var chars = ctx.Localizer.Table(lang).Values.SelectMany(static v => v).ToHashSet();
+            chars.UnionWith(chars.Select(char.ToUpperInvariant).ToList());
+            renderer.PrepareText(lang, chars);
         }
 
         var queue = runtime.Get<InputQueue>();

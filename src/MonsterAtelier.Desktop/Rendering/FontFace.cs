@@ -9,18 +9,15 @@ namespace MonsterAtelier.Desktop.Rendering;
 internal readonly record struct Glyph(uint Texture, float X, float Y, float W, float H, float U0, float V0, float U1, float V1, float Advance);
 
 /// <summary>A face rasterised into raylib atlases: a main one built from the characters the game
-/// announced, and a small extra one for characters met later (typed names), rebuilt as it grows.</summary>
+/// announced, rebuilt with the characters met later (typed names).</summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     private readonly Logger log;
     private readonly Dictionary<int, Glyph> glyphs = [];
     private readonly HashSet<int> mainSet = [];
-    private readonly HashSet<int> extraSet = [];
     private readonly HashSet<int> pending = [];
     private Font main;
-    private Font extra;
     private bool hasMain;
-    private bool hasExtra;
     private bool mainDirty = true;
 
     /// <param name="file">null for raylib's built-in font (no system font found).</param>
@@ -117,59 +114,26 @@ internal sealed unsafe class FontFace : IDisposable
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!hasMain || mainDirty || extraSet.Count + pending.Count > 256)
-        {
-            // Fold everything into one main atlas.
-            mainSet.UnionWith(extraSet);
-            mainSet.UnionWith(pending);
-            extraSet.Clear();
-            pending.Clear();
-            if (hasExtra)
-            {
-                Raylib.UnloadFont(extra);
-                hasExtra = false;
-            }
-
-            if (hasMain)
-            {
-                Raylib.UnloadFont(main);
-                hasMain = false;
-            }
-
-            glyphs.Clear();
-            hasMain = Load(mainSet, out main);
-            mainDirty = false;
-            if (hasMain)
-            {
-                Index(main);
-            }
-
-            log.Debug($"Font atlas {Name}: {mainSet.Count} glyphs at {BaseSize} px in {Elapsed(started):0} ms.");
-            return;
-        }
-
-        if (pending.Count == 0)
-        {
-            return;
-        }
-
-        extraSet.UnionWith(pending);
+        // raylib sizes an atlas from the glyph count; a tiny atlas of tall glyphs (capital letters
+        // with stacked Vietnamese marks) overruns its image and corrupts the heap. New glyphs are
+        // therefore always folded into the one main atlas.
+        mainSet.UnionWith(pending);
         pending.Clear();
-        if (hasExtra)
+        if (hasMain)
         {
-            Raylib.UnloadFont(extra);
-            hasExtra = false;
-            glyphs.Clear();
+            Raylib.UnloadFont(main);
+            hasMain = false;
+        }
+
+        glyphs.Clear();
+        hasMain = Load(mainSet, out main);
+        mainDirty = false;
+        if (hasMain)
+        {
             Index(main);
         }
 
-        hasExtra = Load(extraSet, out extra);
-        if (hasExtra)
-        {
-            Index(extra);
-        }
-
-        log.Debug($"Font atlas {Name}: {extraSet.Count} extra glyphs in {Elapsed(started):0} ms.");
+        log.Debug($"Font atlas {Name}: {mainSet.Count} glyphs at {BaseSize} px in {Elapsed(started):0} ms.");
     }
 
     /// <summary>Advance in atlas pixels from the font's own metrics, for a glyph not rasterised yet.</summary>
@@ -192,14 +156,9 @@ internal sealed unsafe class FontFace : IDisposable
             {
                 Raylib.UnloadFont(main);
             }
-
-            if (hasExtra)
-            {
-                Raylib.UnloadFont(extra);
-            }
         }
 
-        hasMain = hasExtra = false;
+        hasMain = false;
         glyphs.Clear();
     }
 

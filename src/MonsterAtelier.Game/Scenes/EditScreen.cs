@@ -127,14 +127,14 @@ public static class EditScreen
 
     private static CouplePanelSelect BuildSelector(SceneObject root, string name, float x)
     {
-        var node = Ui.Node(root, name, Top, new Vector2(x, 470), new Vector2(420, 110));
+        var node = Ui.Node(root, name, Top, new Vector2(x, 1085), new Vector2(360, 96));
         var img = node.AddComponent<Image>();
-        img.Sprite = UiSprites.Button(420, 110, Theme.Cream, Theme.CreamShade);
+        img.Sprite = UiSprites.Button(360, 96, Theme.Cream, Theme.CreamShade);
         var sel = node.AddComponent<CouplePanelSelect>();
         sel.buttonSelect = node.AddComponent<Button>();
-        sel.selectObject = Ui.Image(node, "Selected", Center, new Vector2(0, -5), new Vector2(420, 110), UiSprites.Button(420, 110, Theme.Grape, Theme.GrapeShade)).Node;
-        Ui.Term(node, "Label", Center, new Vector2(-20, -8), new Vector2(300, 70), x < 0 ? "UI_CoupleLeft" : "UI_CoupleRight", Theme.BodyTextSize);
-        sel.doneObject = Ui.Image(node, "Done", new Vector2(1, 0.5f), new Vector2(-50, -5), new Vector2(70, 70), UiSprites.RoundButton(70, Theme.Mint, Theme.MintShade, IconKind.Check)).Node;
+        sel.selectObject = Ui.Image(node, "Selected", Center, Vector2.Zero, new Vector2(360, 96), UiSprites.Button(360, 96, Theme.Grape, Theme.GrapeShade)).Node;
+        Ui.Term(node, "Label", Center, new Vector2(-20, -6), new Vector2(250, 60), x < 0 ? "UI_CoupleLeft" : "UI_CoupleRight", Theme.BodyTextSize);
+        sel.doneObject = Ui.Image(node, "Done", new Vector2(1, 0.5f), new Vector2(-44, -4), new Vector2(62, 62), UiSprites.RoundButton(62, Theme.Mint, Theme.MintShade, IconKind.Check)).Node;
         for (var i = 0; i < 2; i++)
         {
             sel.emojisFX.Add(Effects.Emojis(root.Scene, name + "Emoji" + i, new Vector2(x < 0 ? -1.3f : 1.3f, 2.2f), i + 1));

@@ -69,6 +69,13 @@ public static class GameplayScene
         var single = MonsterRigs.Build(monsters, "CharacterManager", Vector2.Zero);
         var left = MonsterRigs.Build(monsters, "CharacterLeftManager", new Vector2(-1.33f, 0));
         var right = MonsterRigs.Build(monsters, "CharacterRightManager", new Vector2(1.33f, 0));
+
+        // Side by side, the close-up is gentler so both heads fit the screen.
+        foreach (var rig in new[] { left, right })
+        {
+            rig.scaleOtherEdit = 1.0f;
+            rig.yPositionOtherEdit = -4.16f;
+        }
         gm.characterManager = single;
         gm.characterLeftManager = left;
         gm.characterRightManager = right;
