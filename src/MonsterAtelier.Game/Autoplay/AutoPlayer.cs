@@ -38,7 +38,6 @@ public sealed class AutoPlayer : GameBehaviour
     private string? breach;
     private int monstersSaved;
     private readonly HashSet<string> markersSeen = [];
-    private int eventsSeen;
     private List<UIBase[]>? popupsByKind;
     private readonly Dictionary<string, int> highWater = [];
     private bool warm;
@@ -53,6 +52,16 @@ public sealed class AutoPlayer : GameBehaviour
     {
         rng = new GameRandom(seed * 7919 + 13);
         robot = new UiRobot(Runtime);
+        if (AnalyticsPushEvent.Instance is { } events)
+        {
+            events.EventSent += e =>
+            {
+                if (e.StartsWith("PLAY_", StringComparison.Ordinal) && e.Contains("_TURN_", StringComparison.Ordinal) && !markersSeen.Add(e))
+                {
+                    Breach($"the turn marker {e} was sent twice");
+                }
+            };
+        }
         StartRoutine(Run());
     }
 
@@ -591,18 +600,6 @@ public sealed class AutoPlayer : GameBehaviour
         }
 
         checks++;
-        if (AnalyticsPushEvent.Instance is { } events)
-        {
-            // Only the events sent since the last check: the robot's own cost stays flat over a long run.
-            for (; eventsSeen < events.Sent.Count; eventsSeen++)
-            {
-                var e = events.Sent[eventsSeen];
-                if (e.StartsWith("PLAY_", StringComparison.Ordinal) && e.Contains("_TURN_", StringComparison.Ordinal) && !markersSeen.Add(e))
-                {
-                    Breach($"the turn marker {e} was sent twice {when}");
-                }
-            }
-        }
 
         checks++;
         popupsByKind ??= Runtime.Scenes.Active!.FindComponents<UIBase>(includeInactive: true).GroupBy(p => p.GetType()).Where(g => g.Count() > 1).Select(g => g.ToArray()).ToList();

@@ -12,7 +12,13 @@ public sealed class AnalyticsPushEvent : GameBehaviour
 
     public static AnalyticsPushEvent? Instance => instance;
 
+    /// <summary>Events most recent last; only the latest are kept, so a long session does not grow.</summary>
     public List<string> Sent { get; } = [];
+
+    public const int KeptEvents = 2000;
+
+    /// <summary>Every event as it is sent (the player robot listens).</summary>
+    public event Action<string>? EventSent;
 
     protected override void Awake() => instance = this;
 
@@ -32,7 +38,13 @@ public sealed class AnalyticsPushEvent : GameBehaviour
             return;
         }
 
+        if (self.Sent.Count >= KeptEvents)
+        {
+            self.Sent.RemoveRange(0, KeptEvents / 4);
+        }
+
         self.Sent.Add(valueLog);
+        self.EventSent?.Invoke(valueLog);
         self.Ctx.Log.Debug("<color=cyan>Event</color> " + valueLog);
     }
 }
