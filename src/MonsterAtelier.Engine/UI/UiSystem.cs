@@ -29,10 +29,8 @@ public sealed class UiSystem
     private readonly List<Canvas> sorted = [];
     private readonly Dictionary<int, Press> presses = [];
     private readonly List<WorldTouch> worldTouches = [];
-    private readonly Dictionary<int, Vector2> worldDown = [];
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysPressed = [];
-    private readonly List<int> ended = [];
     private Vector2 lastScreen;
     private bool layoutDirty = true;
 
@@ -337,7 +335,6 @@ public sealed class UiSystem
         presses[e.PointerId] = press;
         if (press.World)
         {
-            worldDown[e.PointerId] = e.Position;
             worldTouches.Add(new WorldTouch(e.PointerId, e.Position, Vector2.Zero, TouchPhase.Began));
             return;
         }
@@ -401,7 +398,6 @@ public sealed class UiSystem
         if (p.World)
         {
             SetWorld(e.PointerId, e.Position, e.Position - p.Last, TouchPhase.Ended);
-            worldDown.Remove(e.PointerId);
             return;
         }
 
@@ -481,8 +477,6 @@ public sealed class UiSystem
     public void CancelPresses()
     {
         presses.Clear();
-        worldDown.Clear();
         worldTouches.Clear();
-        ended.Clear();
     }
 }

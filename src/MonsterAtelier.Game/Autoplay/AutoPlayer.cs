@@ -153,8 +153,6 @@ public sealed class AutoPlayer : GameBehaviour
         Check("after a side trip");
     }
 
-    private string? FirstTappable(params string[] names) => names.FirstOrDefault(robot.CanTap);
-
     private GameplayUI Edit => (GameplayUI)Gm.gameplayUI!;
 
     private IEnumerator EditMonster()
@@ -298,7 +296,7 @@ public sealed class AutoPlayer : GameBehaviour
     private IEnumerator ScrollTo(ItemOfSlot cell)
     {
         var view = Edit.gridContent?.Parent?.GetComponent<Engine.UI.ScrollView>();
-        if (view is null || cell.Node.GetComponent<Engine.UI.RectTransform>() is not { } rt)
+        if (view is null)
         {
             yield break;
         }
@@ -317,7 +315,6 @@ public sealed class AutoPlayer : GameBehaviour
             }
         }
 
-        _ = rt;
         yield return null;
     }
 

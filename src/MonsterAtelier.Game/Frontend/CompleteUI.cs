@@ -246,7 +246,7 @@ public sealed class CompleteUI : UIBase
         UpdateBGShow(false);
         StopRoutine(viewRoutine);
         StopRoutine(likeRoutine);
-        CancelInvoke(RunVibration);
+        stopVibration = true;
     }
 
     public AudioClip? GetCompleteMusic()
@@ -314,7 +314,8 @@ public sealed class CompleteUI : UIBase
 
     private IEnumerator LikeCounter()
     {
-        InvokeRepeatingRealtime();
+        stopVibration = false;
+        StartRoutine(VibrationLoop());
         var couple = Gm.modeGame == ModeGame.CoupleMode;
         singleHeartText?.Node.SetActive(!couple);
         coupleLeftHeartText?.Node.SetActive(couple);
@@ -375,12 +376,6 @@ public sealed class CompleteUI : UIBase
     private bool stopVibration;
 
     /// <summary>A 15 ms vibration every 0.2 s of real time while the likes roll.</summary>
-    private void InvokeRepeatingRealtime()
-    {
-        stopVibration = false;
-        StartRoutine(VibrationLoop());
-    }
-
     private IEnumerator VibrationLoop()
     {
         while (!stopVibration)

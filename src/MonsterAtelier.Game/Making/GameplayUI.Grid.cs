@@ -163,19 +163,9 @@ public sealed partial class GameplayUI
         map[typeOfBody] = cell.slotData.id;
         if (record.typeOfBody == TypeOfBody.Acc)
         {
-            var done = completeButton?.Node.ActiveSelf ?? false;
-            if (!done)
-            {
-                done = typeOfBody == TypeOfBody.Acc && (Couple
-                    ? (Left?.isChoosedAll ?? false) && (Right?.isChoosedAll ?? false)
-                    : rig?.isChoosedAll ?? false);
-                completeButton?.Node.SetActive(done);
-            }
-
-            var hasEntry = Couple
-                ? stepLeftDictionary.ContainsKey(typeOfBody) || stepRightDictionary.ContainsKey(typeOfBody)
-                : stepDictionary.ContainsKey(typeOfBody);
-            nextButton?.Node.SetActive(hasEntry && !done);
+            var done = (completeButton?.Node.ActiveSelf ?? false) || CanFinish();
+            completeButton?.Node.SetActive(done);
+            nextButton?.Node.SetActive(HasChoice() && !done);
         }
         else
         {

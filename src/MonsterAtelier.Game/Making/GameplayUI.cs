@@ -322,6 +322,24 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
         textDragGuideObject?.SetActive(!select && typeOfBody == TypeOfBody.Acc);
     }
 
+    /// <summary>Done when the accessory step is reached and every monster has an accessory.</summary>
+    private bool CanFinish() => typeOfBody == TypeOfBody.Acc && (Couple
+        ? (Left?.isChoosedAll ?? false) && (Right?.isChoosedAll ?? false)
+        : Single?.isChoosedAll ?? false);
+
+    /// <summary>A monster being made has a choice for the current step.</summary>
+    private bool HasChoice() => Couple
+        ? stepLeftDictionary.ContainsKey(typeOfBody) || stepRightDictionary.ContainsKey(typeOfBody)
+        : stepDictionary.ContainsKey(typeOfBody);
+
+    /// <summary>Done replaces Next once the monster can be finished.</summary>
+    private void ShowStepButtons()
+    {
+        var done = CanFinish();
+        completeButton?.Node.SetActive(done);
+        nextButton?.Node.SetActive(HasChoice() && !done);
+    }
+
     private void ShowNotice()
     {
         Tweens.Kill(NoticeTweenId);
@@ -378,9 +396,7 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
                 rig?.ChangeStepEdit(typeOfBody);
             }
 
-            var done = typeOfBody == TypeOfBody.Acc && (Left?.isChoosedAll ?? false) && (Right?.isChoosedAll ?? false);
-            completeButton?.Node.SetActive(done);
-            nextButton?.Node.SetActive((stepLeftDictionary.ContainsKey(typeOfBody) || stepRightDictionary.ContainsKey(typeOfBody)) && !done);
+            ShowStepButtons();
             SetHints(stepLeftDictionary);
         }
         else
@@ -388,9 +404,7 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
             Advance();
             Single?.ResetDirect();
             Single?.ChangeStepEdit(typeOfBody);
-            var done = typeOfBody == TypeOfBody.Acc && (Single?.isChoosedAll ?? false);
-            completeButton?.Node.SetActive(done);
-            nextButton?.Node.SetActive(stepDictionary.ContainsKey(typeOfBody) && !done);
+            ShowStepButtons();
             SetHints(stepDictionary);
         }
 
@@ -414,9 +428,7 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
                 rig?.ChangeStepEdit(typeOfBody);
             }
 
-            var done = typeOfBody == TypeOfBody.Acc && (Left?.isChoosedAll ?? false) && (Right?.isChoosedAll ?? false);
-            completeButton?.Node.SetActive(done);
-            nextButton?.Node.SetActive((stepLeftDictionary.ContainsKey(typeOfBody) || stepRightDictionary.ContainsKey(typeOfBody)) && !done);
+            ShowStepButtons();
             select = !(stepLeftDictionary.ContainsKey(typeOfBody) && stepRightDictionary.ContainsKey(typeOfBody));
             DefaultCoupleChoose();
             leftCouplePanelSelect?.SetDone(true);
@@ -426,9 +438,7 @@ public sealed partial class GameplayUI : UIBase, IEditSizeSlider
         {
             Single?.ResetDirect();
             Single?.ChangeStepEdit(typeOfBody);
-            var done = typeOfBody == TypeOfBody.Acc && (Single?.isChoosedAll ?? false);
-            completeButton?.Node.SetActive(done);
-            nextButton?.Node.SetActive(stepDictionary.ContainsKey(typeOfBody) && !done);
+            ShowStepButtons();
             select = !stepDictionary.ContainsKey(typeOfBody);
         }
 

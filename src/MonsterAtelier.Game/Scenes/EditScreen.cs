@@ -44,15 +44,12 @@ public static class EditScreen
         {
             var x = (i - 1.5f) * 240f;
             var step = Ui.Node(steps, names[i], Center, new Vector2(x, -10), new Vector2(220, 170));
-            var done = Ui.Image(step, "DoneMark", Top, new Vector2(0, 60), new Vector2(110, 110), UiSprites.RoundButton(110, Theme.Mint, Theme.MintShade, IconKind.Check));
-            var current = Ui.Image(step, "Current", Top, new Vector2(0, 60), new Vector2(130, 130), UiSprites.RoundButton(130, Theme.Sun, Theme.SunRim, icons[i]));
-            _ = done;
-            _ = current;
+            Ui.Image(step, "DoneMark", Top, new Vector2(0, 60), new Vector2(110, 110), UiSprites.RoundButton(110, Theme.Mint, Theme.MintShade, IconKind.Check));
+            Ui.Image(step, "Current", Top, new Vector2(0, 60), new Vector2(130, 130), UiSprites.RoundButton(130, Theme.Sun, Theme.SunRim, icons[i]));
             Ui.Image(step, "Pending", Top, new Vector2(0, 60), new Vector2(96, 96), UiSprites.RoundButton(96, Color.FromHex("#C9B8F5"), Color.FromHex("#9B86E0"), icons[i])).Node.SetAsFirstSibling();
             // Children 0 and 1 must be the done mark and the current highlight.
             step.Children[0].SetAsLastSibling();
-            var title = Ui.Label(step, "Title", Bottom, new Vector2(0, -14), new Vector2(220, 50), string.Empty, Theme.SmallTextSize);
-            _ = title;
+            Ui.Label(step, "Title", Bottom, new Vector2(0, -14), new Vector2(220, 50), string.Empty, Theme.SmallTextSize);
             ui.slotsOfStep.Add(step.AddComponent<SlotOfStep>());
         }
 

@@ -108,8 +108,7 @@ public static class GameplayScene
         blocker.Node.SetActive(false);
         gm.ignoreRaycastUI = blocker.Node;
 
-        var back = gmObj.AddComponent<BackKeyRouter>();
-        _ = back;
+        gmObj.AddComponent<BackKeyRouter>();
     }
 
     private static HomeUI BuildHome(SceneObject canvas)

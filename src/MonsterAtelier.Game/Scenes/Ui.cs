@@ -99,8 +99,7 @@ public static class Ui
             textLeft = size.Y * 0.55f;
         }
 
-        var label = Term(img.Node, "Label", new Vector2(0.5f, 0.5f), new Vector2(textLeft / 2f, -Theme.ButtonShadeDepth / 2f), new Vector2(size.X - textLeft - 60, size.Y - 40), term, fontSize);
-        _ = label;
+        Term(img.Node, "Label", new Vector2(0.5f, 0.5f), new Vector2(textLeft / 2f, -Theme.ButtonShadeDepth / 2f), new Vector2(size.X - textLeft - 60, size.Y - 40), term, fontSize);
         return b;
     }
 
